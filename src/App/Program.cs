@@ -1,0 +1,28 @@
+using System.CommandLine;
+using Rollway.App;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed frame time" };
+var frames = new Option<int?>("--frames") { Description = "Stop after this many frames" };
+var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of play" };
+var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $ROLLWAY_DATA_DIR, else the per-user data folder)" };
+var development = new Option<bool>("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
+var editor = new Option<bool>("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
+
+var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
+{
+    headless, frames, seconds, dataDir, development, editor,
+};
+root.SetAction(parse =>
+{
+    var options = new LaunchOptions
+    {
+        Headless = parse.GetValue(headless),
+        Frames = parse.GetValue(frames),
+        Seconds = parse.GetValue(seconds),
+        DataDirectory = parse.GetValue(dataDir),
+        Development = parse.GetValue(development),
+        Editor = parse.GetValue(editor),
+    };
+    return GameLauncher.Run(options);
+});
+return root.Parse(args).Invoke();

@@ -1,0 +1,155 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// Resolves the game's resource paths ("Level Data/Classic Levels/Lvl7", "2D/Life") to content:
+/// templates and assets registered in code, or data files under the content folder read by a
+/// registered reader for the asked type. Results are cached per path and type. A path that resolves
+/// to nothing is an error line and a null result.
+/// </summary>
+public sealed class ContentLoader
+{
+    private readonly Dictionary<string, Func<object>> _registered = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, FileReader> _readers = [];
+    private readonly Dictionary<(string Path, Type Type), object> _cache = [];
+    private readonly Runtime _runtime;
+
+    private sealed record FileReader(string[] Extensions, Func<string, string, object?> Read);
+
+    internal ContentLoader(Runtime runtime, string root)
+    {
+        _runtime = runtime;
+        Root = Path.GetFullPath(root);
+    }
+
+    /// <summary>The content folder on disk.</summary>
+    public string Root { get; }
+
+    /// <summary>Registers a template built on first use; loading it gives the template object, which <see cref="EngineObject.Instantiate{T}(T, Transform?, bool)"/> copies.</summary>
+    public void RegisterTemplate(string path, Action<GameObject> build)
+    {
+        _registered[path] = () =>
+        {
+            var root = CreateTemplateObject(LastSegment(path));
+            build(root);
+            return root;
+        };
+        ForgetCached(path);
+    }
+
+    /// <summary>Registers an asset (a sprite, a data record) made on first use.</summary>
+    public void RegisterAsset<T>(string path, Func<T> create) where T : class
+    {
+        _registered[path] = create;
+        ForgetCached(path);
+    }
+
+    /// <summary>
+    /// Registers how to read assets of type <typeparamref name="T"/> from files: the first of
+    /// <paramref name="extensions"/> that exists under the content folder is passed to
+    /// <paramref name="read"/> with the resource path. The reader may return null after logging why.
+    /// </summary>
+    public void RegisterReader<T>(string[] extensions, Func<string, string, T?> read) where T : class =>
+        _readers[typeof(T)] = new FileReader(extensions, (file, path) => read(file, path));
+
+    /// <summary>Creates an object that lives outside every scene, for building templates.</summary>
+    public GameObject CreateTemplateObject(string name)
+    {
+        var scenes = _runtime.Scenes;
+        using (scenes.BuildInto(scenes.TemplateScene))
+            return new GameObject(name, _runtime);
+    }
+
+    public bool Exists<T>(string path) where T : class =>
+        _registered.ContainsKey(path) || (_readers.TryGetValue(typeof(T), out var reader) && FindFile(path, reader.Extensions) is not null);
+
+    /// <summary>The content at <paramref name="path"/> as <typeparamref name="T"/>, or null with an error line.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        if (_cache.TryGetValue((path, typeof(T)), out var cached) && !(cached is EngineObject o && o.IsDestroyed))
+            return (T)cached;
+
+        var result = Resolve<T>(path);
+        if (result is null)
+            return null;
+        _cache[(path, typeof(T))] = result;
+        return result;
+    }
+
+    private T? Resolve<T>(string path) where T : class
+    {
+        if (_registered.TryGetValue(path, out var create))
+        {
+            object made;
+            using (_runtime.Scenes.BuildInto(_runtime.Scenes.TemplateScene))
+                made = create();
+            if (made is T typed)
+                return typed;
+            _runtime.Log.Error($"Content '{path}' is a {made.GetType().Name}, not a {typeof(T).Name}");
+            return null;
+        }
+
+        if (_readers.TryGetValue(typeof(T), out var reader))
+        {
+            var file = FindFile(path, reader.Extensions);
+            if (file is not null)
+            {
+                try
+                {
+                    using (_runtime.Scenes.BuildInto(_runtime.Scenes.TemplateScene))
+                        return reader.Read(file, path) as T;
+                }
+                catch (Exception e)
+                {
+                    _runtime.Log.Error($"Content '{path}' could not be read from {file}: {e.Message}");
+                    return null;
+                }
+            }
+        }
+
+        _runtime.Log.Error($"Content '{path}' was not found (no {typeof(T).Name} is registered or stored at that path)");
+        return null;
+    }
+
+    /// <summary>The full path of a file under the content folder, or null; paths that would leave the folder are refused.</summary>
+    public string? FindFile(string path, params string[] extensions)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path))
+            return null;
+        var basePath = Path.GetFullPath(Path.Combine(Root, path));
+        if (!basePath.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return null;
+        if (extensions.Length == 0)
+            return File.Exists(basePath) ? basePath : null;
+        foreach (var extension in extensions)
+        {
+            var candidate = basePath + extension;
+            if (File.Exists(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The text of a content file, or null with an error line.</summary>
+    public string? ReadText(string path, string extension)
+    {
+        var file = FindFile(path, extension);
+        if (file is null)
+        {
+            _runtime.Log.Error($"Content file '{path}{extension}' was not found under {Root}");
+            return null;
+        }
+        return File.ReadAllText(file);
+    }
+
+    private void ForgetCached(string path)
+    {
+        foreach (var key in _cache.Keys.Where(k => k.Path == path).ToArray())
+            _cache.Remove(key);
+    }
+
+    private static string LastSegment(string path)
+    {
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+}

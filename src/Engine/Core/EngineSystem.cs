@@ -1,0 +1,24 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// A subsystem the runtime drives at fixed points of the frame (physics, input, audio, rendering).
+/// Systems run in the order they were added.
+/// </summary>
+public abstract class EngineSystem : IDisposable
+{
+    protected internal Runtime Runtime { get; internal set; } = null!;
+
+    /// <summary>Start of the frame, before scene loading and starts (input is read here).</summary>
+    protected internal virtual void BeginFrame() { }
+
+    /// <summary>After the fixed updates of one fixed step (physics steps here).</summary>
+    protected internal virtual void FixedStep(float deltaTime) { }
+
+    /// <summary>After the late updates, before the end-of-frame destroys (tweens, audio, cameras settle here).</summary>
+    protected internal virtual void LateFrame() { }
+
+    /// <summary>After the end-of-frame destroys (rendering happens here).</summary>
+    protected internal virtual void EndFrame() { }
+
+    public virtual void Dispose() => GC.SuppressFinalize(this);
+}

@@ -1,0 +1,141 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// One running game: its clocks, scenes, services and systems, and the frame loop that drives them.
+/// The most recently created runtime is <see cref="Current"/>; new objects are created in it.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly List<EngineSystem> _systems = [];
+    private readonly RingBufferSink _logBuffer;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Clock = options.Clock ?? new SystemClock();
+        Log = new Logger(() => Time.FrameCount);
+        _logBuffer = new RingBufferSink(options.LogBufferLines);
+        Log.AddSink(_logBuffer);
+        if (options.LogToConsole)
+            Log.AddSink(new ConsoleSink());
+
+        Lifecycle = new Lifecycle(this);
+        Templates = new Templates(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Content = new ContentLoader(this, options.ContentDirectory);
+        Device = new DeviceServices(options.Device, Log) { PauseDispatch = Lifecycle.SendApplicationPause };
+        Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
+        _current = this;
+    }
+
+    /// <summary>The running game that new objects belong to.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running; create a Runtime first");
+
+    public static bool HasCurrent => _current is not null;
+
+    public RuntimeOptions Options { get; }
+
+    public GameClock Time { get; } = new();
+
+    public IClock Clock { get; }
+
+    public Logger Log { get; }
+
+    /// <summary>The most recent console lines (what the in-game console shows).</summary>
+    public RingBufferSink LogBuffer => _logBuffer;
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public ContentLoader Content { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public DeviceServices Device { get; }
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal Templates Templates { get; }
+
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Runtime = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T match)
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>: scene loading and starts, the fixed steps
+    /// (fixed updates, then physics), updates, timed routines, late updates, end-of-frame destroys.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _current = this;
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+        ForEachSystem(static s => s.BeginFrame());
+        Scenes.AdvanceLoading();
+        Lifecycle.RunPendingStarts();
+
+        for (var steps = 0; Time.TryBeginFixedStep(steps); steps++)
+        {
+            Lifecycle.RunFixedUpdates();
+            ForEachSystem(Time.FixedDeltaTime, static (s, dt) => s.FixedStep(dt));
+            Time.EndFixedStep();
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        Routines.Advance();
+        Lifecycle.RunLateUpdates();
+        ForEachSystem(static s => s.LateFrame());
+        Lifecycle.FlushDestroys();
+        ForEachSystem(static s => s.EndFrame());
+    }
+
+    private void ForEachSystem(Action<EngineSystem> call)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+            call(_systems[i]);
+    }
+
+    private void ForEachSystem(float value, Action<EngineSystem, float> call)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+            call(_systems[i], value);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        for (var i = _systems.Count - 1; i >= 0; i--)
+            _systems[i].Dispose();
+        Prefs.Dispose();
+        if (ReferenceEquals(_current, this))
+            _current = null;
+    }
+}

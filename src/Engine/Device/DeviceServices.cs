@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// What the game asks of the device and application: version, package identifier, platform, build
+/// flags, memory, network reachability, opening web addresses, frame-rate and quality settings, and
+/// pause/resume notifications.
+/// </summary>
+public sealed class DeviceServices
+{
+    private readonly DeviceOptions _options;
+    private readonly Logger _log;
+
+    internal DeviceServices(DeviceOptions options, Logger log)
+    {
+        _options = options;
+        _log = log;
+        Version = options.Version ?? ReadVersion();
+    }
+
+    public string Version { get; }
+
+    public string PackageIdentifier => _options.PackageIdentifier;
+
+    /// <summary>"Linux", "Windows" or "OSX".</summary>
+    public string Platform =>
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "OSX" : OperatingSystem.IsLinux() ? "Linux" : "Unknown";
+
+    public bool IsDevelopmentBuild => _options.IsDevelopmentBuild;
+
+    public bool IsEditor => _options.IsEditor;
+
+    public string OperatingSystemDescription => RuntimeInformation.OSDescription;
+
+    public int SystemMemoryMegabytes =>
+        _options.SystemMemoryMegabytesOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    /// <summary>Some non-loopback network interface is up.</summary>
+    public NetworkReachability InternetReachability => _options.ReachabilityOverride?.Invoke() ?? ReadReachability();
+
+    /// <summary>Frames per second the host aims for; -1 leaves it to the display (vsync).</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Index of the render quality level in use.</summary>
+    public int QualityLevel { get; set; } = 2;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised with true when the application is paused (minimised, focus lost) and false when it resumes.</summary>
+    public event Action<bool>? PauseChanged;
+
+    internal Action<bool>? PauseDispatch { get; set; }
+
+    /// <summary>Called by the host when the window loses or regains focus.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused)
+            return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+        PauseDispatch?.Invoke(paused);
+    }
+
+    /// <summary>
+    /// Opens a web address in the desktop's browser. Only absolute http and https addresses are
+    /// opened, and the address goes to the opener as one argument, never through a shell.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _log.Warning($"Not opening '{url}': only http and https addresses are opened");
+            return false;
+        }
+        var (program, arguments) = OpenerFor(uri.AbsoluteUri);
+        try
+        {
+            if (_options.ProcessStarter is { } starter)
+            {
+                starter(program, arguments);
+            }
+            else
+            {
+                var info = new ProcessStartInfo(program) { UseShellExecute = false };
+                foreach (var argument in arguments)
+                    info.ArgumentList.Add(argument);
+                using var _ = Process.Start(info);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.Warning($"Could not open '{uri.AbsoluteUri}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static (string Program, string[] Arguments) OpenerFor(string url) =>
+        OperatingSystem.IsWindows() ? ("rundll32", ["url.dll,FileProtocolHandler", url])
+        : OperatingSystem.IsMacOS() ? ("open", [url])
+        : ("xdg-open", [url]);
+
+    private static NetworkReachability ReadReachability()
+    {
+        try
+        {
+            foreach (var network in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (network.OperationalStatus == OperationalStatus.Up && network.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                {
+                    return network.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2
+                        ? NetworkReachability.ReachableViaCarrierDataNetwork
+                        : NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
+        }
+        catch (NetworkInformationException)
+        {
+        }
+        return NetworkReachability.NotReachable;
+    }
+
+    private static string ReadVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(DeviceServices).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString(3)
+            ?? "0.0.0";
+        var plus = version.IndexOf('+');
+        return plus < 0 ? version : version[..plus];
+    }
+}

@@ -1,0 +1,11 @@
+namespace Rollway.Engine;
+
+/// <summary>The size of the game's screen in pixels; the window host keeps it current. Headless runs use a phone-like portrait size.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    public float Dpi { get; set; } = 96f;
+}

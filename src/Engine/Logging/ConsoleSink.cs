@@ -1,0 +1,18 @@
+namespace Rollway.Engine;
+
+/// <summary>Writes lines to the terminal: information to standard output, warnings and errors to standard error.</summary>
+public sealed class ConsoleSink : ILogSink
+{
+    private readonly object _gate = new();
+
+    public void Write(in LogLine line)
+    {
+        lock (_gate)
+        {
+            if (line.Level == LogLevel.Info)
+                Console.Out.WriteLine(line.ToString());
+            else
+                Console.Error.WriteLine(line.ToString());
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Rollway.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,220 @@
+namespace Rollway.Engine;
+
+/// <summary>
+/// The registry of scene compositions (code that builds a scene's objects) and the loaded scenes:
+/// the active scene, the persistent scene of survivors, and at most one scene being loaded at a time.
+/// </summary>
+public sealed class SceneManager
+{
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    private readonly Dictionary<string, Action<Scene>> _compositions = new(StringComparer.Ordinal);
+    private readonly Queue<SceneLoadOperation> _loads = new();
+    private readonly Runtime _runtime;
+    private Scene? _building;
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        PersistentScene = new Scene(PersistentSceneName, SceneKind.Persistent);
+        TemplateScene = new Scene("Templates", SceneKind.Templates);
+        ActiveScene = new Scene("Empty", SceneKind.Regular) { IsLive = true };
+    }
+
+    /// <summary>The scene that plays now. Before any load this is an empty scene.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    internal Scene TemplateScene { get; }
+
+    /// <summary>The scene new objects are created in: the one being built, else the active scene.</summary>
+    internal Scene CreationScene => _building ?? ActiveScene;
+
+    public IEnumerable<string> RegisteredNames => _compositions.Keys;
+
+    public bool IsLoading => _loads.Count > 0;
+
+    /// <summary>Registers (or replaces) the composition that builds the scene called <paramref name="name"/>.</summary>
+    public void Register(string name, Action<Scene> compose)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _compositions[name] = compose;
+    }
+
+    public bool IsRegistered(string name) => _compositions.ContainsKey(name);
+
+    /// <summary>Starts loading a scene in the background; null (with an error line) if no such scene is registered.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        if (!_compositions.ContainsKey(name))
+        {
+            _runtime.Log.Error($"Scene '{name}' cannot be loaded: no scene of that name is registered");
+            return null;
+        }
+        var operation = new SceneLoadOperation(name);
+        _loads.Enqueue(operation);
+        return operation;
+    }
+
+    /// <summary>Loads a scene and activates it as soon as it is built (within the next frames).</summary>
+    public SceneLoadOperation? LoadScene(string name) => LoadSceneAsync(name);
+
+    /// <summary>Creates new objects in <paramref name="scene"/> until the returned scope ends.</summary>
+    internal BuildScope BuildInto(Scene scene)
+    {
+        var previous = _building;
+        _building = scene;
+        return new BuildScope(this, previous);
+    }
+
+    internal readonly struct BuildScope(SceneManager manager, Scene? previous) : IDisposable
+    {
+        public void Dispose() => manager._building = previous;
+    }
+
+    /// <summary>Builds a scene at the next frame start, or activates one that is built and allowed to activate.</summary>
+    internal void AdvanceLoading()
+    {
+        if (_loads.Count == 0)
+            return;
+        var operation = _loads.Peek();
+        if (!operation.IsBuilt)
+        {
+            Build(operation);
+            return;
+        }
+        if (!operation.AllowSceneActivation)
+            return;
+        _loads.Dequeue();
+        Activate(operation);
+    }
+
+    private void Build(SceneLoadOperation operation)
+    {
+        var scene = new Scene(operation.SceneName, SceneKind.Regular);
+        operation.Scene = scene;
+        operation.Progress = 0.1f;
+        using (BuildInto(scene))
+        {
+            try
+            {
+                _compositions[operation.SceneName](scene);
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Error($"Scene '{operation.SceneName}' failed while being built: {e}");
+            }
+        }
+        operation.Progress = 0.9f;
+    }
+
+    private void Activate(SceneLoadOperation operation)
+    {
+        var scene = operation.Scene!;
+        var old = ActiveScene;
+        ActiveScene = scene;
+        Unload(old);
+
+        scene.IsLive = true;
+        // The first start-up phase of every object runs before any start.
+        for (var i = 0; i < scene.RootObjects.Count; i++)
+            _runtime.Lifecycle.RefreshActivation(scene.RootObjects[i]);
+
+        operation.Progress = 1f;
+        operation.IsDone = true;
+        operation.RaiseCompleted();
+    }
+
+    private void Unload(Scene scene)
+    {
+        scene.IsLive = false;
+        for (var i = scene.RootObjects.Count - 1; i >= 0; i--)
+            _runtime.Lifecycle.DestroyImmediate(scene.RootObjects[i]);
+        scene.IsUnloaded = true;
+    }
+
+    internal void MoveToPersistent(GameObject go)
+    {
+        if (go.Transform.Parent is not null)
+        {
+            _runtime.Log.Warning($"Only root objects survive scene changes; {go.Name} has a parent", go);
+            return;
+        }
+        if (ReferenceEquals(go.Scene, PersistentScene))
+            return;
+        go.Scene.RemoveRoot(go);
+        PersistentScene.AddRoot(go);
+        go.Transform.SetSceneRecursive(PersistentScene);
+        _runtime.Lifecycle.RefreshActivation(go);
+    }
+
+    // ---- searches over the live scenes (active, then persistent) ----
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        var found = FindIn<T>(ActiveScene, includeInactive);
+        return found ?? FindIn<T>(PersistentScene, includeInactive);
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+                {
+                    if (includeInactive || c is not Component component || component.Enabled)
+                        results.Add(c);
+                }
+            }
+        }
+        return [.. results];
+    }
+
+    internal GameObject? FindGameObject(string name)
+    {
+        foreach (var scene in LiveScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindByName(root, name);
+                if (found is not null)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    private Scene[] LiveScenes() => [ActiveScene, PersistentScene];
+
+    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+            {
+                if (includeInactive || c is not Component component || component.Enabled)
+                    return c;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy)
+            return null;
+        if (go.Name == name)
+            return go;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindByName(child.GameObject, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+}
