@@ -8,6 +8,7 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? _current;
     private readonly List<EngineSystem> _systems = [];
+    private readonly List<IOverlayPainter> _overlays = [];
     private readonly RingBufferSink _logBuffer;
     private bool _disposed;
 
@@ -67,6 +68,17 @@ public sealed class Runtime : IDisposable
     internal Templates Templates { get; }
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>What is drawn over the 3D view, in <see cref="IOverlayPainter.Order"/>; used by the window's renderer.</summary>
+    public IReadOnlyList<IOverlayPainter> OverlayPainters => _overlays;
+
+    public void AddOverlayPainter(IOverlayPainter painter)
+    {
+        _overlays.Add(painter);
+        _overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveOverlayPainter(IOverlayPainter painter) => _overlays.Remove(painter);
 
     public T AddSystem<T>(T system) where T : EngineSystem
     {

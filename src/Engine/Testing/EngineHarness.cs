@@ -23,6 +23,7 @@ public sealed class EngineHarness : IDisposable
             LogBufferLines = 100_000,
             ContentDirectory = contentDirectory ?? ContentPaths.FindContentDirectory(),
         });
+        Runtime.Input.Source = Input;
         Host = new HeadlessHost(Runtime, frameDelta);
         if (compose is not null)
             LoadScene("Test", compose);
@@ -33,6 +34,9 @@ public sealed class EngineHarness : IDisposable
     public ManualClock Clock { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The pointer and keys the test drives.</summary>
+    public ScriptedInput Input { get; } = new();
 
     public Scene ActiveScene => Runtime.Scenes.ActiveScene;
 
