@@ -1,0 +1,64 @@
+using Rollway.Engine.Testing;
+
+namespace Rollway.Engine.Tests.Core;
+
+public sealed class SceneLoadingTests
+{
+    [Fact]
+    public void Progress_is_held_at_nine_tenths_until_activation_is_allowed_then_the_new_scene_replaces_the_old()
+    {
+        using var harness = new EngineHarness(_ => new GameObject("Old object"));
+        var old = GameObject.Find("Old object")!;
+        harness.Runtime.Scenes.Register("Next", _ => new GameObject("New object"));
+
+        var load = harness.Runtime.Scenes.LoadSceneAsync("Next")!;
+        load.AllowSceneActivation = false;
+        harness.Step(30);
+
+        Assert.Equal(0.9f, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.False(old == null);
+        Assert.Equal("Test", harness.ActiveScene.Name);
+        Assert.Null(GameObject.Find("New object"));
+
+        load.AllowSceneActivation = true;
+        harness.Step();
+
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.True(old == null);
+        Assert.Equal("Next", harness.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("New object"));
+    }
+
+    [Fact]
+    public void Objects_of_a_scene_being_built_do_not_run_until_it_is_activated()
+    {
+        var awoken = 0;
+        using var harness = new EngineHarness(_ => { });
+        harness.Runtime.Scenes.Register("Next", _ => new GameObject("Probe").AddComponent<AwakeCounter>().OnAwake = () => awoken++);
+        var load = harness.Runtime.Scenes.LoadSceneAsync("Next")!;
+        load.AllowSceneActivation = false;
+        harness.Step(3);
+        Assert.Equal(0, awoken);
+
+        load.AllowSceneActivation = true;
+        harness.Step();
+        Assert.Equal(1, awoken);
+    }
+
+    private sealed class AwakeCounter : Component
+    {
+        public Action? OnAwake { get; set; }
+
+        protected override void Awake() => OnAwake?.Invoke();
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_an_error_line_and_no_operation()
+    {
+        using var harness = new EngineHarness();
+        Assert.Null(harness.Runtime.Scenes.LoadSceneAsync("Nowhere"));
+        Assert.Contains(harness.Errors, l => l.Text.Contains("'Nowhere'", StringComparison.Ordinal));
+    }
+}

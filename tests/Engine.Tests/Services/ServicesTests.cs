@@ -1,0 +1,104 @@
+using Rollway.Engine.Testing;
+
+namespace Rollway.Engine.Tests.Services;
+
+public sealed class ServicesTests
+{
+    [Fact]
+    public void The_logger_switch_drops_every_line_while_off()
+    {
+        using var harness = new EngineHarness();
+        var log = harness.Runtime.Log;
+        log.Info("one");
+        log.Enabled = false;
+        log.Warning("dropped");
+        log.Error("dropped too");
+        log.Enabled = true;
+        log.Info("two");
+        Assert.Equal(["one", "two"], harness.Messages);
+    }
+
+    [Fact]
+    public void Missing_content_is_an_error_line_and_null()
+    {
+        using var harness = new EngineHarness();
+        Assert.Null(harness.Runtime.Content.Load<GameObject>("Level Data/Classic Levels/Lvl999"));
+        Assert.Contains(harness.Errors, l => l.Text.Contains("'Level Data/Classic Levels/Lvl999' was not found", StringComparison.Ordinal));
+        Assert.Null(harness.Runtime.Content.FindFile("../../etc/passwd"));
+    }
+
+    [Fact]
+    public void Content_files_are_read_by_the_reader_registered_for_the_type()
+    {
+        var root = Directory.CreateTempSubdirectory("rollway-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Rules"));
+            File.WriteAllText(Path.Combine(root, "Rules", "Game.txt"), "3 lives");
+            using var harness = new EngineHarness(contentDirectory: root);
+            harness.Runtime.Content.RegisterReader<string[]>([".txt"], (file, _) => File.ReadAllLines(file));
+            Assert.Equal(["3 lives"], harness.Runtime.Content.Load<string[]>("Rules/Game")!);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.com/page?id=1", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf ~", false)]
+    public void Only_web_addresses_are_opened_and_they_go_to_the_opener_as_one_argument(string url, bool opened)
+    {
+        var started = new List<(string Program, IReadOnlyList<string> Arguments)>();
+        using var harness = new EngineHarness(device: new DeviceOptions { ProcessStarter = (p, a) => started.Add((p, a)) });
+        Assert.Equal(opened, harness.Runtime.Device.OpenUrl(url));
+        if (opened)
+            Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(started).Arguments[^1]);
+        else
+            Assert.Empty(started);
+    }
+
+    [Fact]
+    public void Memory_and_reachability_can_be_overridden_for_tests()
+    {
+        var reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        using var harness = new EngineHarness(device: new DeviceOptions
+        {
+            SystemMemoryMegabytesOverride = 2048,
+            ReachabilityOverride = () => reachability,
+        });
+        Assert.Equal(2048, harness.Runtime.Device.SystemMemoryMegabytes);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, harness.Runtime.Device.InternetReachability);
+        reachability = NetworkReachability.NotReachable;
+        Assert.Equal(NetworkReachability.NotReachable, harness.Runtime.Device.InternetReachability);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_game_time_and_fixed_steps_while_real_time_runs()
+    {
+        using var harness = new EngineHarness(_ => { });
+        var counter = new GameObject("Steps").AddComponent<StepCounter>();
+        harness.StepSeconds(1f);
+        Assert.InRange(counter.Steps, 49, 51);
+
+        var time = harness.Runtime.Time;
+        time.TimeScale = 0f;
+        var (gameBefore, realBefore, stepsBefore) = (time.Time, time.UnscaledTime, counter.Steps);
+        harness.StepSeconds(1f);
+        Assert.Equal(gameBefore, time.Time);
+        Assert.Equal(stepsBefore, counter.Steps);
+        Assert.Equal(realBefore + 1.0, time.UnscaledTime, 3);
+        Assert.Equal(0f, time.DeltaTime);
+    }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate() => Steps++;
+    }
+}
