@@ -66,6 +66,8 @@ public abstract class Component : EngineObject
 
     protected ScreenInfo Screen => GameObject.Runtime.Screen;
 
+    protected IRandom Random => GameObject.Runtime.Random;
+
     // ---- lifecycle ----
 
     protected virtual void Awake() { }

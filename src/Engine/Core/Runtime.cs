@@ -17,6 +17,7 @@ public sealed class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Options = options;
         Clock = options.Clock ?? new SystemClock();
+        Random = options.Random ?? new SystemRandom();
         Log = new Logger(() => Time.FrameCount);
         _logBuffer = new RingBufferSink(options.LogBufferLines);
         Log.AddSink(_logBuffer);
@@ -60,6 +61,9 @@ public sealed class Runtime : IDisposable
     public DeviceServices Device { get; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>Random numbers for game code; replaced in tests to make draws known.</summary>
+    public IRandom Random { get; set; }
 
     public ScreenInfo Screen { get; } = new();
 
@@ -144,6 +148,8 @@ public sealed class Runtime : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _current = this;
+        Scenes.UnloadAll();
         for (var i = _systems.Count - 1; i >= 0; i--)
             _systems[i].Dispose();
         Prefs.Dispose();

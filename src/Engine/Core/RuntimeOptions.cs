@@ -14,6 +14,9 @@ public sealed record RuntimeOptions
 
     public DeviceOptions Device { get; init; } = new();
 
+    /// <summary>Random numbers for game code; tests pass a seeded or scripted source.</summary>
+    public IRandom? Random { get; init; }
+
     /// <summary>Also write console lines to the terminal.</summary>
     public bool LogToConsole { get; init; } = true;
 

@@ -126,6 +126,15 @@ public sealed class SceneManager
         operation.RaiseCompleted();
     }
 
+    /// <summary>Destroys every object of every scene (the game is shutting down).</summary>
+    internal void UnloadAll()
+    {
+        _loads.Clear();
+        Unload(ActiveScene);
+        Unload(PersistentScene);
+        Unload(TemplateScene);
+    }
+
     private void Unload(Scene scene)
     {
         scene.IsLive = false;

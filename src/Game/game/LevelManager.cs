@@ -1,0 +1,59 @@
+using System.Globalization;
+using Rollway.Engine;
+
+/// <summary>Chooses which level the gameplay scene plays, from the stored level number, and builds it.</summary>
+public sealed class LevelManager : Component
+{
+    public const string LEVEL_DIRECTORY = "Level Data/Classic Levels/Lvl";
+    public const string LEVEL_PREF = "Level";
+
+    private GameObject? _currentLevelObj;
+
+    /// <summary>The level anchor: the built level becomes its child.</summary>
+    public Transform? _level_Init_Pos { get; set; }
+
+    public BonusManager BonusManager { get; set; } = null!;
+
+    /// <summary>The persisted level number (1 when absent).</summary>
+    public int LevelNumber
+    {
+        get => Prefs.GetInt(LEVEL_PREF, 1);
+        set => Prefs.SetInt(LEVEL_PREF, value);
+    }
+
+    /// <summary>The level built by the last <see cref="InitLevel"/>.</summary>
+    public GameObject? CurrentLevel => _currentLevelObj;
+
+    public void IncrementLevel() => LevelNumber++;
+
+    public void InitLevel()
+    {
+        if (BonusManager != null && BonusManager.CanShowBonuslevel)
+        {
+            _currentLevelObj = BonusManager.GiveBonusLevel();
+            if (_currentLevelObj != null)
+            {
+                _currentLevelObj.Transform.SetParent(_level_Init_Pos, true);
+                return;
+            }
+            // The bonus level is missing from the content: play the main level rather than nothing.
+        }
+
+        var n = LevelNumber;
+        var rules = ScriptDepot.Main!.GameRules.MainLevels;
+        if (n > rules.TotalLevels)
+            n = Random.RangeInclusive(rules.RandomMinLevels, rules.TotalLevels);
+
+        var template = LoadLevel(n);
+        if (template is null && n != 1)
+        {
+            // A level that cannot be built must not leave the player on an empty scene.
+            Log.Error($"Level {n} could not be loaded; building level 1 instead", this);
+            template = LoadLevel(1);
+        }
+        _currentLevelObj = template is null ? null : Instantiate(template, _level_Init_Pos, worldPositionStays: false);
+    }
+
+    private GameObject? LoadLevel(int number) =>
+        Content.Load<GameObject>(LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,27 @@
+using Quenlo.Essentials.UI;
+using Rollway.Engine;
+
+/// <summary>
+/// The gameplay scene's service locator: one component holding the scene's managers, reached by every
+/// other component through <see cref="Main"/>. All references are set when the scene is composed.
+/// </summary>
+public sealed class ScriptDepot : Component
+{
+    /// <summary>The registered depot of the running scene; none before any depot has started.</summary>
+    public static ScriptDepot? Main { get; set; }
+
+    public GameRules GameRules { get; set; } = null!;
+
+    public ActionManager ActionManager { get; set; } = null!;
+
+    public LevelManager LevelManager { get; set; } = null!;
+
+    public TextAnimationManager TextAnimationManager { get; set; } = null!;
+
+    /// <summary>Registers in the first start-up phase unless a live depot is already registered.</summary>
+    protected override void Awake()
+    {
+        if (Main == null)
+            Main = this;
+    }
+}
