@@ -1,3 +1,4 @@
+using Quenlo;
 using Quenlo.Essentials.UI;
 using Rollway.Engine;
 
@@ -15,6 +16,8 @@ public sealed class ScriptDepot : Component
     public ActionManager ActionManager { get; set; } = null!;
 
     public LevelManager LevelManager { get; set; } = null!;
+
+    public SceneLoader SceneLoader { get; set; } = null!;
 
     public TextAnimationManager TextAnimationManager { get; set; } = null!;
 
