@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 /// <summary>
@@ -16,8 +15,10 @@ public sealed class BallCatalogue
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
+
+    private static readonly HashSet<string> BallFields = new(typeof(BallData).GetProperties().Select(p => p.Name), StringComparer.Ordinal);
+    private static readonly HashSet<string> SpecsFields = new(typeof(Specs).GetProperties().Select(p => p.Name), StringComparer.Ordinal);
 
     public BallCatalogue(List<Ball> balls)
     {
@@ -80,19 +81,25 @@ public sealed class BallCatalogue
 
     private static Ball? ReadBall(JsonElement element, int position, string source, Logger log)
     {
-        BallData? data;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            log.Error($"Ball catalogue '{source}': entry {position} is not a ball; it is left out");
+            return null;
+        }
+        var described = Describe(element, position);
+        if (UnknownField(element) is { } unknown)
+        {
+            log.Error($"Ball catalogue '{source}': ball {described} has the unknown field \"{unknown}\"; it is left out");
+            return null;
+        }
+        BallData data;
         try
         {
-            data = element.Deserialize<BallData>(JsonOptions);
+            data = element.Deserialize<BallData>(JsonOptions)!;
         }
         catch (JsonException e)
         {
-            log.Error($"Ball catalogue '{source}': ball {Describe(element, position)} cannot be read ({e.Message}); it is left out");
-            return null;
-        }
-        if (data is null)
-        {
-            log.Error($"Ball catalogue '{source}': entry {position} is not a ball; it is left out");
+            log.Error($"Ball catalogue '{source}': ball {described} has a value of the wrong kind at {e.Path}; it is left out");
             return null;
         }
 
@@ -115,6 +122,25 @@ public sealed class BallCatalogue
                 log.Error($"Ball catalogue '{source}': ball '{ball.Name}' has the colour \"{data.Color}\", which is not #RRGGBB or #RRGGBBAA; it is shown white");
         }
         return ball;
+    }
+
+    /// <summary>The first field of the ball (or of its ratings) that no ball has, or null.</summary>
+    private static string? UnknownField(JsonElement ball)
+    {
+        foreach (var field in ball.EnumerateObject())
+        {
+            if (!BallFields.Contains(field.Name))
+                return field.Name;
+            if (field.Name == nameof(BallData.Specs) && field.Value.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var rating in field.Value.EnumerateObject())
+                {
+                    if (!SpecsFields.Contains(rating.Name))
+                        return $"{field.Name}.{rating.Name}";
+                }
+            }
+        }
+        return null;
     }
 
     private static string Describe(JsonElement element, int position) =>
