@@ -1,3 +1,5 @@
+using Rollway.Engine;
+
 /// <summary>Tests a catalogue query makes on each ball; a query asks for all of its tests at once.</summary>
 [Flags]
 internal enum BallFilter
@@ -55,9 +57,9 @@ internal readonly record struct BallQuery(BallFilter Filter, BallOrder Order = B
     }
 
     /// <summary>The sort key of <paramref name="ball"/>; the random order draws a fresh key per candidate.</summary>
-    public double SortKey(Ball ball, Random random) => Order switch
+    public double SortKey(Ball ball, IRandom random) => Order switch
     {
-        BallOrder.Random => random.NextDouble(),
+        BallOrder.Random => random.NextFloat(),
         BallOrder.CashAmountAscending => ball.CashAmount,
         BallOrder.CashAmountDescending => -(double)ball.CashAmount,
         BallOrder.AdAmountAscending => ball.AdAmount,

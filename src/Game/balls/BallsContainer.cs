@@ -20,8 +20,10 @@ public class BallsContainer : Component
         set => _allBalls = value ?? [];
     }
 
-    /// <summary>Where the random orders and <see cref="GiveRandomBall"/> draw from.</summary>
-    public Random RandomSource { get; set; } = Random.Shared;
+    /// <summary>Where the random orders and <see cref="GiveRandomBall"/> draw from; the game's random source unless set.</summary>
+    public IRandom? RandomSource { get; set; }
+
+    private IRandom Draws => RandomSource ?? Random;
 
     /// <summary>Gives every free ball to the player on the first start; runs before any ownership is read.</summary>
     public void InitializeOnStart()
@@ -132,7 +134,7 @@ public class BallsContainer : Component
 
     /// <summary>Any ball of the catalogue, owned or not, drawn uniformly. The catalogue must not be empty.</summary>
     public Ball GiveRandomBall => _allBalls.Count > 0
-        ? _allBalls[RandomSource.Next(_allBalls.Count)]
+        ? _allBalls[Draws.Next(0, _allBalls.Count)]
         : throw new InvalidOperationException("The ball catalogue is empty");
 
     /// <summary>The ball at <paramref name="Index"/> of <see cref="AllBalls"/> (0 to the count minus one).</summary>
@@ -195,7 +197,7 @@ public class BallsContainer : Component
             return candidates;
         var keys = new double[candidates.Count];
         for (var i = 0; i < keys.Length; i++)
-            keys[i] = query.SortKey(candidates[i], RandomSource);
+            keys[i] = query.SortKey(candidates[i], Draws);
         // OrderBy is a stable sort, so equal keys keep catalogue order.
         return [.. Enumerable.Range(0, keys.Length).OrderBy(i => keys[i]).Select(i => candidates[i])];
     }

@@ -6,7 +6,7 @@ namespace Rollway.Game.Tests.Balls;
 public sealed class BallsContainerTests : IDisposable
 {
     /// <summary>A random source that hands out the keys it is given, in turn, and counts what is asked of it.</summary>
-    private sealed class ScriptedRandom(params double[] keys) : Random
+    private sealed class ScriptedRandom(params float[] keys) : IRandom
     {
         private int _next;
 
@@ -16,15 +16,15 @@ public sealed class BallsContainerTests : IDisposable
 
         public int NextInteger { get; set; }
 
-        public override double NextDouble()
+        public float NextFloat()
         {
             DoublesDrawn++;
             return keys[_next++ % keys.Length];
         }
 
-        public override int Next(int maxValue)
+        public int Next(int minInclusive, int maxExclusive)
         {
-            IntegerRanges.Add(maxValue);
+            IntegerRanges.Add(maxExclusive);
             return NextInteger;
         }
     }
@@ -143,7 +143,7 @@ public sealed class BallsContainerTests : IDisposable
     public void Random_orders_draw_one_key_per_candidate_once_per_call_and_sort_by_it()
     {
         // Locked: Ember, Nebula, Sovereign. The keys put them in the order Sovereign, Ember, Nebula.
-        var random = new ScriptedRandom(0.5, 0.9, 0.1);
+        var random = new ScriptedRandom(0.5f, 0.9f, 0.1f);
         _container.RandomSource = random;
 
         var first = _container.GiveLockedRandomBalls(5);
@@ -162,7 +162,7 @@ public sealed class BallsContainerTests : IDisposable
     public void Random_order_with_two_locked_balls_gives_both()
     {
         _container.AllBalls[5].Purchase();
-        _container.RandomSource = new ScriptedRandom(0.7, 0.2);
+        _container.RandomSource = new ScriptedRandom(0.7f, 0.2f);
 
         Assert.Equal(["Sovereign", "Ember"], _container.GiveLockedRandomBalls(5).Select(b => b.Name));
     }
@@ -170,7 +170,7 @@ public sealed class BallsContainerTests : IDisposable
     [Fact]
     public void GiveRandomBall_draws_a_position_over_the_whole_catalogue()
     {
-        var random = new ScriptedRandom(0.5) { NextInteger = 3 };
+        var random = new ScriptedRandom(0.5f) { NextInteger = 3 };
         _container.RandomSource = random;
 
         Assert.Equal("Ember", _container.GiveRandomBall.Name);

@@ -2,7 +2,7 @@ using System.Globalization;
 using Rollway.Engine;
 using Rollway.Engine.Testing;
 
-namespace Rollway.Game.Tests.game;
+namespace Rollway.Game.Tests.Game;
 
 public sealed class LevelProgressionTests
 {

@@ -3,7 +3,7 @@ using Quenlo.Essentials.UI;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
-namespace Rollway.Game.Tests.essentials;
+namespace Rollway.Game.Tests.Essentials;
 
 public sealed class TagAndTextTests
 {

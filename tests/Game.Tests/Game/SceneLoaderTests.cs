@@ -2,7 +2,7 @@ using Quenlo;
 using Rollway.Engine;
 using Rollway.Engine.Testing;
 
-namespace Rollway.Game.Tests.game;
+namespace Rollway.Game.Tests.Game;
 
 public sealed class SceneLoaderTests
 {
