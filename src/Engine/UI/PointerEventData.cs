@@ -53,6 +53,9 @@ public sealed class PointerEventData
     /// <summary>A drag is under way (the pointer moved past the drag threshold while pressed).</summary>
     public bool Dragging { get; internal set; }
 
+    /// <summary>Whether the drag waits for the drag threshold; a handler may clear it at the press (a slider follows at once).</summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>A release now would count as a click.</summary>
     public bool EligibleForClick { get; internal set; }
 

@@ -7,7 +7,7 @@ namespace Rollway.Engine.UI;
 /// exit as the front-most object under the pointer changes, down at the press, begin-drag once the
 /// pointer has moved past the drag threshold while pressed, drag for every movement after that, and
 /// at the release: a final drag for the last movement, up, click (only when released over the object
-/// that took the press), drop and end-drag. Only the front-most object under the pointer takes
+/// that took the press, and not after a drag), drop and end-drag. Only the front-most object under the pointer takes
 /// events, so a pointer-target graphic blocks what is behind it.
 /// </summary>
 internal sealed class PointerInput
@@ -94,6 +94,7 @@ internal sealed class PointerInput
         Data.PointerPressRaycast = front;
         Data.EligibleForClick = true;
         Data.Dragging = false;
+        Data.UseDragThreshold = true;
         Data.Delta = Vector2.Zero;
         _lastDragPosition = position;
 
@@ -118,16 +119,17 @@ internal sealed class PointerInput
             return;
         if (!Data.Dragging)
         {
-            if (Vector2.Distance(position, Data.PressPosition) < _system.DragThreshold)
+            if (Data.UseDragThreshold && Vector2.Distance(position, Data.PressPosition) < _system.DragThreshold)
                 return;
             Data.Dragging = true;
             Data.Delta = position - Data.PressPosition;
             ExecuteEvents.Execute(dragTarget, Data, BeginDrag);
-            // A drag that started over something else than the pressed object takes the press from it.
+            // A drag is never a click, even when released over the pressed object (unlike a plain
+            // press). A drag handled by a parent also takes the press from the object pressed.
+            Data.EligibleForClick = false;
             if (Data.PointerPress != dragTarget)
             {
                 ExecuteEvents.Execute(Data.PointerPress, Data, Up);
-                Data.EligibleForClick = false;
                 Data.PointerPress = null;
                 Data.RawPointerPress = null;
             }

@@ -43,6 +43,30 @@ public static class SpriteGenerator
     }
 
     /// <summary>
+    /// A coin in full colour: a golden disc with a darker rim, an inner ring and a highlight (draw it
+    /// with a white image colour).
+    /// </summary>
+    public static Sprite Coin(int diameter, Color gold)
+    {
+        diameter = Math.Max(8, diameter);
+        var r = diameter * 0.5f;
+        var rim = UITheme.Darker(gold, 0.78f);
+        var ring = UITheme.Darker(gold, 0.86f);
+        var shine = Color.Lerp(gold, Color.White, 0.55f);
+        var texture = Texture.Generate($"coin{diameter}", diameter, diameter, (x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f) - new Vector2(r);
+            var d = p.Length();
+            var edge = MathUtil.Clamp01(r - d);
+            var color = d > r * 0.86f ? rim : MathF.Abs(d - r * 0.62f) < r * 0.05f ? ring : gold;
+            var highlight = Vector2.Distance(p, new Vector2(-r * 0.3f, -r * 0.32f)) < r * 0.16f;
+            return (highlight ? shine : color) with { A = edge };
+        });
+        texture.Wrap = TextureWrap.Clamp;
+        return Sprite.Create(texture);
+    }
+
+    /// <summary>
     /// A blurred rounded rectangle to put behind a panel as its shadow: <paramref name="blur"/> pixels
     /// of fall-off around a core with corners of <paramref name="radius"/>; sliced.
     /// </summary>

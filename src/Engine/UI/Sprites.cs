@@ -22,6 +22,10 @@ public static class Sprites
     public static Sprite Circle(int diameter = 128) =>
         UIAssets.Current.Generated($"circle{diameter}", () => SpriteGenerator.Circle(diameter));
 
+    /// <summary>A golden coin icon in full colour.</summary>
+    public static Sprite Coin(int diameter = 128) =>
+        UIAssets.Current.Generated($"coin{diameter}", () => SpriteGenerator.Coin(diameter, UITheme.Current.Coin));
+
     public static Sprite SoftShadow(int radius = PanelRadius, int blur = 24) =>
         UIAssets.Current.Generated($"shadow{radius}+{blur}", () => SpriteGenerator.SoftShadow(radius, blur));
 
