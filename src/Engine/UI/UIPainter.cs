@@ -8,7 +8,7 @@ namespace Rollway.Engine.UI;
 /// </summary>
 internal sealed class UIPainter : IOverlayPainter
 {
-    private const int TrianglesMode = 4;
+    private const int QuadsMode = 7;
     private const int ChunkVertices = 3 * 512;
 
     private readonly EventSystem _system;
@@ -28,10 +28,17 @@ internal sealed class UIPainter : IOverlayPainter
         var scaleX = screen.Width > 0 ? (float)screenWidth / screen.Width : 1f;
         var scaleY = screen.Height > 0 ? (float)screenHeight / screen.Height : 1f;
         RenderTargets(list);
+        // Start from an empty batch: its draw calls are then all in quad mode, the only mode in
+        // which raylib keeps a texture set before Begin (see Submit).
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored graphics and fans swept either way face both ways; culling is the 3D pass's business.
+        Rlgl.DisableBackfaceCulling();
         var vertices = list.Vertices;
         foreach (var batch in list.Batches)
             Submit(batch, vertices.Slice(batch.Start, batch.Count), scaleX, scaleY);
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void RenderTargets(DrawList list)
@@ -55,16 +62,26 @@ internal sealed class UIPainter : IOverlayPainter
         for (var start = 0; start < vertices.Length; start += ChunkVertices)
         {
             var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.CheckRenderBatchLimit(chunk.Length / 3 * 4);
+            // Each triangle goes as a quad with its last corner repeated: a texture set before Begin
+            // survives only when Begin does not change the mode, and new draw calls start in quad mode.
             Rlgl.SetTexture(id);
-            Rlgl.Begin(TrianglesMode);
-            foreach (ref readonly var v in chunk)
+            Rlgl.Begin(QuadsMode);
+            for (var i = 0; i + 2 < chunk.Length; i += 3)
             {
-                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-                Rlgl.TexCoord2f(v.UV.X, flipV ? 1f - v.UV.Y : v.UV.Y);
-                Rlgl.Vertex2f(v.Position.X * scaleX, v.Position.Y * scaleY);
+                Put(chunk[i], flipV, scaleX, scaleY);
+                Put(chunk[i + 1], flipV, scaleX, scaleY);
+                Put(chunk[i + 2], flipV, scaleX, scaleY);
+                Put(chunk[i + 2], flipV, scaleX, scaleY);
             }
             Rlgl.End();
         }
+    }
+
+    private static void Put(in UIVertex v, bool flipV, float scaleX, float scaleY)
+    {
+        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+        Rlgl.TexCoord2f(v.UV.X, flipV ? 1f - v.UV.Y : v.UV.Y);
+        Rlgl.Vertex2f(v.Position.X * scaleX, v.Position.Y * scaleY);
     }
 }
