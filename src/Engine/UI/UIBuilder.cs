@@ -165,6 +165,27 @@ public static class UIBuilder
         return toggle;
     }
 
+    /// <summary>A white rounded box showing the chosen option (child "Label") and a "▼" mark; a click opens the option list.</summary>
+    public static Dropdown CreateDropdown(Transform parent, string name, IEnumerable<string> options, int value = 0)
+    {
+        var box = CreatePanel(parent, name, Theme.Panel, 28f);
+        box.RectTransform.SizeDelta = new Vector2(640f, 130f);
+        var caption = CreateLabel(box.Transform, "Label", "", Theme.BodySize, Theme.PanelText, TextAnchor.MiddleLeft);
+        caption.RectTransform.StretchToParent(32f);
+        caption.RectTransform.SizeDelta -= new Vector2(80f, 0f);
+        caption.RectTransform.AnchoredPosition = new Vector2(-40f, 0f);
+        caption.WordWrap = false;
+        caption.AutoSize = true;
+        var arrow = CreateLabel(box.Transform, "Arrow", "\u25BC", Theme.SmallSize, Theme.MutedText);
+        arrow.RectTransform.SetAnchor(new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-24f, 0f));
+        var dropdown = box.GameObject.AddComponent<Dropdown>();
+        dropdown.Options = [.. options];
+        dropdown.CaptionText = caption;
+        dropdown.SetValueWithoutNotify(value);
+        dropdown.RefreshShownValue();
+        return dropdown;
+    }
+
     /// <summary>
     /// A counter pill (coins, gems): a dark translucent rounded bar with an icon on the left and the
     /// count (child "Count") right of it. Returns the count label.

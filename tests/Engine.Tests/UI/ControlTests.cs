@@ -145,4 +145,31 @@ public sealed class ControlTests
         Assert.False(toggle.OnObject!.ActiveSelf);
         Assert.True(toggle.OffObject!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_dropdown_opens_its_list_on_click_and_a_chosen_option_closes_it()
+    {
+        using var ui = new UITestScene();
+        var dropdown = UIBuilder.CreateDropdown(ui.Root, "Quality", ["Low", "Medium", "High"], value: 1);
+        dropdown.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(640f, 130f), new Vector2(0f, 400f));
+        var chosen = new List<int>();
+        dropdown.OnValueChanged.AddListener(chosen.Add);
+        Assert.Equal("Medium", dropdown.CaptionText!.Text);
+
+        ui.Click(ui.ToScreen(new Vector2(540f, 1360f)));
+        Assert.True(dropdown.IsExpanded);
+        // The list hangs under the control: 12 padding, then one 110-unit row per option.
+        ui.Click(ui.ToScreen(new Vector2(540f, 1360f - 65f - 8f - 12f - 110f * 2.5f)));
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], chosen);
+        Assert.Equal("High", dropdown.CaptionText.Text);
+
+        ui.Click(ui.ToScreen(new Vector2(540f, 1360f)));
+        ui.Click(ui.ToScreen(new Vector2(60f, 60f)));
+        ui.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal([2], chosen);
+        Assert.Empty(ui.Events.RaycastAll(ui.ToScreen(new Vector2(60f, 60f))));
+    }
 }
