@@ -146,4 +146,35 @@ public sealed class UIScreenshotTests
         Assert.True(counterWhite > 100, $"the coin count is drawn ({counterWhite} white pixels)");
         Assert.True(Near(shot[(buttonArea.X0 + buttonArea.X1) / 2, buttonArea.Y0 + 12], UITheme.Current.Success), "the play button's face");
     }
+
+    [Fact]
+    public void A_render_target_shows_upright_on_an_image_and_captures_into_a_texture()
+    {
+        var harness = Game();
+        var target = new RenderTarget("Ball Icon", 64, 64) { ClearColor = Color.Blue };
+        target.Render = _ => Raylib_cs.Raylib.DrawRectangle(0, 0, 64, 32, new Raylib_cs.Color(255, 0, 0, 255));
+        var canvas = UIBuilder.CreateCanvas();
+        var icon = UIBuilder.CreateImage(canvas.Transform, "Icon", Sprite.FromRenderTarget(target), Color.White);
+        icon.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(400f, 400f));
+        harness.Step();
+        var area = Pixels(icon.RectTransform);
+        Texture? captured = null;
+
+        harness.Step();
+        var log = harness.Runtime.Log;
+        var shot = ScreenCapture.Take(Width, Height, Sky, () =>
+        {
+            foreach (var painter in harness.Runtime.OverlayPainters)
+                painter.Paint(Width, Height);
+            captured = target.Capture();
+            target.Dispose();
+        }, Path.Combine(AppContext.BaseDirectory, "ui-render-target.png"), log);
+        harness.Dispose();
+
+        Assert.True(Near(shot[(area.X0 + area.X1) / 2, area.Y0 + 20], Color.Red), "what is drawn at the top of the target shows at the top");
+        Assert.True(Near(shot[(area.X0 + area.X1) / 2, area.Y1 - 20], Color.Blue), "the cleared lower half");
+        Assert.NotNull(captured);
+        Assert.Equal(Color.Red, captured.GetPixel(32, 8));
+        Assert.Equal(Color.Blue, captured.GetPixel(32, 56));
+    }
 }
