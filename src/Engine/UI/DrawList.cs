@@ -28,7 +28,7 @@ internal sealed class DrawList
 
     public ReadOnlySpan<UIVertex> Vertices => _vertices.AsSpan(0, VertexCount);
 
-    public IReadOnlyList<DrawBatch> Batches => _batches;
+    public List<DrawBatch> Batches => _batches;
 
     public void Clear(float screenHeight)
     {

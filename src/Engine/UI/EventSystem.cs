@@ -61,7 +61,7 @@ public sealed class EventSystem : EngineSystem
     internal DrawList DrawList { get; } = new();
 
     /// <summary>Root canvases, back to front.</summary>
-    internal IReadOnlyList<Canvas> SortedCanvases
+    internal List<Canvas> SortedCanvases
     {
         get
         {
@@ -118,8 +118,9 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Lays out every canvas now.</summary>
     public void UpdateLayout()
     {
-        foreach (var canvas in SortedCanvases)
-            UILayout.Run(canvas);
+        var canvases = SortedCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+            UILayout.Run(canvases[i]);
     }
 
     /// <summary>Builds this frame's triangles (what the painter draws) without touching the window.</summary>

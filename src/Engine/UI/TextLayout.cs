@@ -17,7 +17,7 @@ internal sealed class TextLayout
     private float _maxWidth = -1f;
     private bool _wrap;
 
-    public IReadOnlyList<TextLine> Lines => _lines;
+    public List<TextLine> Lines => _lines;
 
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
