@@ -155,7 +155,7 @@ public sealed class RectTransform : Transform
     /// <summary>Takes over an outside move as a new anchored position, then derives the local position from the anchors.</summary>
     internal void Sync(bool force = false)
     {
-        if (_canvas is { } canvas && canvas.IsRootCanvas)
+        if (RootCanvas is { } canvas)
         {
             ApplyRootCanvasPose(canvas);
             return;
@@ -187,10 +187,23 @@ public sealed class RectTransform : Transform
 
     private Vector2 ComputeSize()
     {
-        if (_canvas is { } canvas && canvas.IsRootCanvas)
+        if (RootCanvas is { } canvas)
             return canvas.ScreenSize / canvas.ScaleFactor;
         var parentSize = ParentRect().Size;
         return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+    }
+
+    /// <summary>The canvas on this object when it is a root canvas (found even before the canvas has woken up).</summary>
+    private Canvas? RootCanvas
+    {
+        get
+        {
+            if (Parent is RectTransform)
+                return null;
+            if (_canvas is null || _canvas.IsDestroyed)
+                _canvas = GameObject?.GetComponent<Canvas>();
+            return _canvas;
+        }
     }
 
     private Rect ParentRect() => Parent is RectTransform parent ? parent.Rect : default;

@@ -110,4 +110,41 @@ public sealed class RectTransformTests
         Assert.Equal(card.RectTransform.AnchorMin, copy.RectTransform.AnchorMin);
         AssertRect(new Rect(240f + 10f, 1920f - 100f - 20f - 150f, 100f, 150f), copy.RectTransform.WorldRect);
     }
+
+    [Fact]
+    public void Rectangles_are_right_while_a_scene_is_still_being_composed()
+    {
+        Rect during = default;
+        using var harness = new Rollway.Engine.Testing.EngineHarness(_ =>
+        {
+            var canvas = UIBuilder.CreateCanvas();
+            var bar = UIBuilder.CreateRect(canvas.Transform, "Bar");
+            bar.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1080f, 200f));
+            during = bar.WorldRect;
+        });
+
+        Assert.Equal(new Rect(0f, 860f, 540f, 100f), during);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_place_or_the_anchored_position_as_asked()
+    {
+        using var ui = new UITestScene(1080, 1920);
+        var left = UIBuilder.CreateRect(ui.Root, "Left");
+        left.SetAnchor(Vector2.Zero, new Vector2(400f, 400f), new Vector2(100f, 100f));
+        var right = UIBuilder.CreateRect(ui.Root, "Right");
+        right.SetAnchor(Vector2.One, new Vector2(400f, 400f), new Vector2(-100f, -100f));
+        var coin = UIBuilder.CreateRect(left, "Coin");
+        coin.SetAnchor(new Vector2(0.5f), new Vector2(50f, 50f), new Vector2(10f, 20f));
+        var before = coin.WorldRect;
+
+        coin.SetParent(right, worldPositionStays: true);
+        Assert.Equal(before, coin.WorldRect);
+
+        var anchored = coin.AnchoredPosition;
+        coin.SetParent(left, worldPositionStays: false);
+        ui.Step();
+        Assert.Equal(anchored, coin.AnchoredPosition);
+        Assert.Equal(left.WorldRect.Center + anchored, coin.WorldRect.Center);
+    }
 }
