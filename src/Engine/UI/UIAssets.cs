@@ -2,8 +2,8 @@ namespace Rollway.Engine.UI;
 
 /// <summary>
 /// The UI's shared assets for one running game: the shipped fonts, the generated shape sprites
-/// (made once per size) and the readers that load PNG files from the content folder as sprites and
-/// textures. GPU copies belong to the game's window, so they live and go with the runtime.
+/// (made once per size) and the reader that loads PNG files from the content folder as sprites.
+/// GPU copies belong to the game's window, so they live and go with the runtime.
 /// </summary>
 internal sealed class UIAssets : IDisposable
 {
@@ -17,7 +17,6 @@ internal sealed class UIAssets : IDisposable
     public UIAssets(Runtime runtime)
     {
         _runtime = runtime;
-        runtime.Content.RegisterReader([".png"], (file, _) => Texture.LoadPng(file, runtime.Log));
         runtime.Content.RegisterReader([".png"], (file, _) => Texture.LoadPng(file, runtime.Log) is { } t ? Sprite.Create(t) : null);
     }
 
