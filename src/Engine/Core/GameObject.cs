@@ -73,6 +73,9 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        // An object has one transform: asking for the kind it already has gives that one.
+        if (typeof(Transform).IsAssignableFrom(typeof(T)) && Transform is T existing)
+            return existing;
         var component = new T();
         AddExisting(component);
         return component;

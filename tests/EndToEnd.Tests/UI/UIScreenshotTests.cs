@@ -74,7 +74,9 @@ public sealed class UIScreenshotTests
         var titleArea = Pixels(title.RectTransform);
         var trackArea = Pixels(track.RectTransform);
         var buttonArea = Pixels(button.RectTransform);
+        var panelArea = Pixels(panel.RectTransform);
 
+        // Drawing ends the game, so every rectangle is read before.
         var shot = Draw(harness, "ui-panel.png");
 
         // The title region is not just the panel colour: enough dark text pixels to read.
@@ -113,7 +115,6 @@ public sealed class UIScreenshotTests
             }
         }
         Assert.True(white > 200, $"the caption shows ({white} white pixels)");
-        var panelArea = Pixels(panel.RectTransform);
         Assert.True(Near(shot[panelArea.X0 + 1, panelArea.Y0 + 1], new Color(Sky.R / 255f, Sky.G / 255f, Sky.B / 255f)), "rounded corner");
         Assert.True(Near(shot[panelArea.X0 + 40, panelArea.Y0 + 40], theme.Panel), "panel body");
     }
