@@ -31,6 +31,7 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(options.Device, Log) { PauseDispatch = Lifecycle.SendApplicationPause };
         Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
         _current = this;
+        Tweens = AddSystem(new TweenSystem());
     }
 
     /// <summary>The running game that new objects belong to.</summary>
@@ -60,6 +61,9 @@ public sealed class Runtime : IDisposable
     public DeviceServices Device { get; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>The running tweens (moves, fades, sequences).</summary>
+    public TweenSystem Tweens { get; }
 
     public ScreenInfo Screen { get; } = new();
 
