@@ -32,6 +32,7 @@ public sealed class Runtime : IDisposable
         Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
         _current = this;
         Tweens = AddSystem(new TweenSystem());
+        Audio = AddSystem(new AudioSystem(this, options.Audio));
     }
 
     /// <summary>The running game that new objects belong to.</summary>
@@ -64,6 +65,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The running tweens (moves, fades, sequences).</summary>
     public TweenSystem Tweens { get; }
+
+    /// <summary>Sound: voices, listener, mixer transitions and the output device (or none).</summary>
+    public AudioSystem Audio { get; }
 
     public ScreenInfo Screen { get; } = new();
 

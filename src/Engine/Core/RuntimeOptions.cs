@@ -14,6 +14,9 @@ public sealed record RuntimeOptions
 
     public DeviceOptions Device { get; init; } = new();
 
+    /// <summary>Sound output; silent unless a sound device is asked for.</summary>
+    public AudioOptions Audio { get; init; } = new();
+
     /// <summary>Also write console lines to the terminal.</summary>
     public bool LogToConsole { get; init; } = true;
 
