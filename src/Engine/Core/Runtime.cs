@@ -32,6 +32,8 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(options.Device, Log) { PauseDispatch = Lifecycle.SendApplicationPause };
         Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
         _current = this;
+        Tweens = AddSystem(new TweenSystem());
+        Audio = AddSystem(new AudioSystem(this, options.Audio));
     }
 
     /// <summary>The running game that new objects belong to.</summary>
@@ -64,6 +66,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Random numbers for game code; replaced in tests to make draws known.</summary>
     public IRandom Random { get; set; }
+
+    /// <summary>The running tweens (moves, fades, sequences).</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>Sound: voices, listener, mixer transitions and the output device (or none).</summary>
+    public AudioSystem Audio { get; }
 
     public ScreenInfo Screen { get; } = new();
 

@@ -17,6 +17,9 @@ public sealed record RuntimeOptions
     /// <summary>Random numbers for game code; tests pass a seeded or scripted source.</summary>
     public IRandom? Random { get; init; }
 
+    /// <summary>Sound output; silent unless a sound device is asked for.</summary>
+    public AudioOptions Audio { get; init; } = new();
+
     /// <summary>Also write console lines to the terminal.</summary>
     public bool LogToConsole { get; init; } = true;
 

@@ -20,6 +20,7 @@ public sealed class DeviceServices
         _options = options;
         _log = log;
         Version = options.Version ?? ReadVersion();
+        Vibrator = new Vibrator(log);
     }
 
     public string Version { get; }
@@ -49,6 +50,12 @@ public sealed class DeviceServices
     public int QualityLevel { get; set; } = 2;
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>The device's vibration (recorded and logged on the desktop, a gamepad rumble when one is there).</summary>
+    public Vibrator Vibrator { get; }
+
+    /// <summary>Vibrates for <paramref name="milliseconds"/> at the default strength.</summary>
+    public void Vibrate(long milliseconds) => Vibrator.Vibrate(milliseconds);
 
     /// <summary>Raised with true when the application is paused (minimised, focus lost) and false when it resumes.</summary>
     public event Action<bool>? PauseChanged;

@@ -9,7 +9,8 @@ public sealed class EngineHarness : IDisposable
     private readonly string? _ownedDataDirectory;
 
     public EngineHarness(Action<Scene>? compose = null, float frameDelta = 1f / 60f, string? dataDirectory = null,
-        DeviceOptions? device = null, bool persistent = false, string? contentDirectory = null)
+        DeviceOptions? device = null, bool persistent = false, string? contentDirectory = null,
+        AudioOptions? audio = null)
     {
         if (persistent && dataDirectory is null)
             dataDirectory = _ownedDataDirectory = Directory.CreateTempSubdirectory("rollway-test-").FullName;
@@ -22,6 +23,7 @@ public sealed class EngineHarness : IDisposable
             LogToConsole = false,
             LogBufferLines = 100_000,
             ContentDirectory = contentDirectory ?? ContentPaths.FindContentDirectory(),
+            Audio = audio ?? new AudioOptions(),
         });
         Runtime.Input.Source = Input;
         Host = new HeadlessHost(Runtime, frameDelta);

@@ -8,6 +8,7 @@ public sealed class ServicesTests
     public void The_logger_switch_drops_every_line_while_off()
     {
         using var harness = new EngineHarness();
+        harness.ClearLog();
         var log = harness.Runtime.Log;
         log.Info("one");
         log.Enabled = false;
