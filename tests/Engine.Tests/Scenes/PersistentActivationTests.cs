@@ -27,6 +27,6 @@ public sealed class PersistentActivationTests
         });
 
         Assert.True(probe!.Awoken);
-        Assert.Equal(SceneManager.PersistentSceneName, harness.Runtime.Scenes.PersistentScene.RootObjects[0].Scene.Name);
+        Assert.Equal("Service", Assert.Single(harness.Runtime.Scenes.PersistentScene.RootObjects).Name);
     }
 }
