@@ -22,6 +22,7 @@ public sealed class ServiceSandbox : EngineSystem
 
     private readonly object _timerGate = new();
     private readonly List<(double Due, TaskCompletionSource Done)> _timers = [];
+    private readonly List<Task> _background = [];
     private readonly Lazy<AnalyticsOutbox> _outbox;
     private volatile bool _disposed;
 
@@ -97,6 +98,23 @@ public sealed class ServiceSandbox : EngineSystem
                 _timers.Add((Clock.RealSeconds + seconds, done));
         }
         return done.Task;
+    }
+
+    /// <summary>Remembers work a stand-in runs in the background (callbacks to come), for <see cref="PendingWork"/>.</summary>
+    internal void Track(Task work)
+    {
+        lock (_background)
+        {
+            _background.RemoveAll(static t => t.IsCompleted);
+            _background.Add(work);
+        }
+    }
+
+    /// <summary>Ends when the background work started so far has ended (tests wait on it instead of stepping blindly).</summary>
+    public Task PendingWork()
+    {
+        lock (_background)
+            return Task.WhenAll([.. _background]);
     }
 
     protected override void BeginFrame()

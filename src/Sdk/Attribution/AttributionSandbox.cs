@@ -63,7 +63,7 @@ public sealed class AttributionSandbox
         LastInit = (config, rcConfig);
         if (config.logEnabled)
             _host.Log.Info($"Attribution SDK: initialising (debug mode {(config.isDebugModel ? "on" : "off")})");
-        _ = CompleteInitAsync(string.IsNullOrWhiteSpace(appKey) ? MissingAppKeyCode : InitCode, config);
+        _host.Track(CompleteInitAsync(string.IsNullOrWhiteSpace(appKey) ? MissingAppKeyCode : InitCode, config));
     }
 
     private async Task CompleteInitAsync(int code, SEConfig config)

@@ -37,14 +37,16 @@ public sealed class MessagingSandbox
         EventHandler<MessageReceivedEventArgs>? handlers;
         lock (_gate)
             handlers = _messageHandlers;
-        return Task.Run(() => Guard(() => handlers?.Invoke(null, new MessageReceivedEventArgs(message))));
+        var delivery = Task.Run(() => Guard(() => handlers?.Invoke(null, new MessageReceivedEventArgs(message))));
+        _host.Track(delivery);
+        return delivery;
     }
 
     internal void AddTokenHandler(EventHandler<TokenReceivedEventArgs> handler)
     {
         lock (_gate)
             _tokenHandlers += handler;
-        _ = SendTokenAsync(handler);
+        _host.Track(SendTokenAsync(handler));
     }
 
     internal void RemoveTokenHandler(EventHandler<TokenReceivedEventArgs> handler)

@@ -291,9 +291,10 @@ public sealed class FirebaseManagerTests
         var manager = services.StartFirebase();
         ServiceHarness.WaitForStartup(manager);
         var token = services.Sandbox.Messaging.Token;
-        Assert.True(services.Harness.StepUntil(() => services.Messages.Contains("Received Registration Token"), maxFrames: 100));
         ServiceHarness.WaitFor(services.Sandbox.Messaging.Deliver("campaigns@rollway"));
+        ServiceHarness.WaitFor(services.Sandbox.PendingWork());
 
+        Assert.Contains("Received Registration Token", services.Messages);
         Assert.Contains("Received a new message from: campaigns@rollway", services.Messages);
         Assert.DoesNotContain(services.Harness.LogLines, l => l.Text.Contains(token, StringComparison.Ordinal));
     }
