@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Rollway.Game.Tests.Support;
+namespace Rollway.Tests.Shared;
 
 /// <summary>An HTTP server on 127.0.0.1 and a free port, answering every request with <see cref="Status"/> and <see cref="Body"/>.</summary>
 internal sealed class LoopbackServer : IDisposable
