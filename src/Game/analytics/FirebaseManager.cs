@@ -160,9 +160,10 @@ public partial class FirebaseManager : Component
         {
             await remoteConfig.SetDefaultsAsync(table).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is OperationCanceledException or InvalidOperationException)
+        catch (Exception e)
         {
             // The fetch follows however setting the defaults ended.
+            log.Warning($"Remote Config defaults could not be set: {e.Message}");
         }
         await FetchDataAsync(remoteConfig, log).ConfigureAwait(false);
     }
