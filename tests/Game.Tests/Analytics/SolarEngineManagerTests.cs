@@ -38,18 +38,18 @@ public sealed class SolarEngineManagerTests
     {
         using var services = new ServiceHarness();
         StartAttribution(services);
-        var response = new ResponseInfo("r1", new AdapterResponseInfo("Adapter", "5450", "Pangle", "Pangle #1", 120), []);
+        var response = new ResponseInfo("r1", new AdapterResponseInfo("Adapter", "5450", "Source A", "Source A #1", 120), []);
 
         SolarEngineManager.trackAdmobAdRewardedImpression(new AdValue { Value = 2500, CurrencyCode = "EUR" }, new PaidAd("unit-7", response));
         SolarEngineManager.trackMaxImpression(new MaxAdInfo("max-unit", "REWARDED", "AppLovin Exchange", "placement-3", "", 0.004));
-        SolarEngineManager.trackIronsourceImpression(new ImpressionData("UnityAds", "Bidding", "inst-9", "Rewarded Video", "", 0.0125));
+        SolarEngineManager.trackIronsourceImpression(new ImpressionData("Network B", "Bidding", "inst-9", "Rewarded Video", "", 0.0125));
         SolarEngineManager.trackAdImpression("Custom", 0.5);
 
         var rows = Impressions(services);
         Assert.Equal(4, rows.Length);
-        AssertRecord(rows[0], "Pangle", "admob", "unit-7", 2.5, 0.0025, rendered: true);
+        AssertRecord(rows[0], "Source A", "admob", "unit-7", 2.5, 0.0025, rendered: true);
         AssertRecord(rows[1], "AppLovin Exchange", "Max", "placement-3", 4, 0.004, rendered: true);
-        AssertRecord(rows[2], "UnityAds", "ironSource", "inst-9", 12.5, 0.0125, rendered: true);
+        AssertRecord(rows[2], "Network B", "ironSource", "inst-9", 12.5, 0.0125, rendered: true);
         AssertRecord(rows[3], "Custom", "", "", 500, 0.5, rendered: false);
         Assert.Contains(services.Messages, m => m.StartsWith("SolarEngine trackAdImpression: Custom", StringComparison.Ordinal));
     }
@@ -74,7 +74,7 @@ public sealed class SolarEngineManagerTests
         using var services = new ServiceHarness();
         StartAttribution(services);
         SolarEngineManager.trackIronsourceImpression(null);
-        SolarEngineManager.trackIronsourceImpression(new ImpressionData("UnityAds", "Bidding", "inst-9", "Rewarded Video", "", null));
+        SolarEngineManager.trackIronsourceImpression(new ImpressionData("Network B", "Bidding", "inst-9", "Rewarded Video", "", null));
         Assert.Empty(Impressions(services));
     }
 

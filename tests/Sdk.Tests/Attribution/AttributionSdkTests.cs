@@ -53,7 +53,7 @@ public sealed class AttributionSdkTests
         AttributionSdk.InitSeSdk("key", new SEConfig { isDebugModel = true }, new RCConfig());
         AttributionSdk.TrackAdImpression(new AppImpressionAttributes
         {
-            ad_platform = "Pangle",
+            ad_platform = "Source A",
             mediation_platform = "admob",
             ad_id = "unit",
             ad_ecpm = 2.5,
@@ -65,7 +65,7 @@ public sealed class AttributionSdkTests
         var record = Assert.Single(game.Sandbox.Outbox.ReadAll());
         Assert.Equal((OutboxRecord.AttributionSource, "ad_impression", true), (record.Source, record.Name, record.Debug));
         Assert.Equal(
-            """{"ad_platform":"Pangle","mediation_platform":"admob","ad_appid":"","ad_id":"unit","ad_type":0,"ad_ecpm":2.5,"currency_type":"USD","is_rendered":true,"customProperties":{"custom_ad_impression":0.0025},"checkId":""}""",
+            """{"ad_platform":"Source A","mediation_platform":"admob","ad_appid":"","ad_id":"unit","ad_type":0,"ad_ecpm":2.5,"currency_type":"USD","is_rendered":true,"customProperties":{"custom_ad_impression":0.0025},"checkId":""}""",
             record.Parameters);
     }
 }
