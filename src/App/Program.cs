@@ -7,13 +7,16 @@ var seconds = new Option<float?>("--seconds") { Description = "Stop after this m
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $ROLLWAY_DATA_DIR, else the per-user data folder)" };
 var development = new Option<bool>("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
 var editor = new Option<bool>("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
+var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Description = "Print the analytics outbox of the data folder and exit" };
 
 var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
 {
-    headless, frames, seconds, dataDir, development, editor,
+    headless, frames, seconds, dataDir, development, editor, printAnalytics,
 };
 root.SetAction(parse =>
 {
+    if (parse.GetValue(printAnalytics))
+        return AnalyticsOutboxPrinter.Print(Rollway.Engine.ContentPaths.ResolveDataDirectory(parse.GetValue(dataDir)), Console.Out);
     var options = new LaunchOptions
     {
         Headless = parse.GetValue(headless),

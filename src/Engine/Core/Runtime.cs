@@ -29,7 +29,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Content = new ContentLoader(this, options.ContentDirectory);
-        Device = new DeviceServices(options.Device, Log) { PauseDispatch = Lifecycle.SendApplicationPause };
+        Device = new DeviceServices(options.Device, Log, Clock) { PauseDispatch = Lifecycle.SendApplicationPause };
         Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
         _current = this;
         Tweens = AddSystem(new TweenSystem());

@@ -12,13 +12,29 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed class DeviceServices
 {
+    // Reading the network interfaces costs a fraction of a frame and tens of kilobytes of garbage, so
+    // a read is reused until the system reports a network change; the timed re-read is a safety net
+    // (and the only refresh where change notices are not supported).
+    private const double RefreshWithNotices = 10.0;
+    private const double RefreshWithoutNotices = 1.0;
+
+    private static int s_networkChanges;
+    private static int s_watchingNetwork;
+    private static volatile bool s_noticesSupported;
+
     private readonly DeviceOptions _options;
     private readonly Logger _log;
+    private readonly IClock? _clock;
+    private readonly object _reachabilityGate = new();
+    private NetworkReachability _reachability;
+    private double _reachabilityReadAt = double.NegativeInfinity;
+    private int _networkChangesSeen = -1;
 
-    internal DeviceServices(DeviceOptions options, Logger log)
+    internal DeviceServices(DeviceOptions options, Logger log, IClock? clock = null)
     {
         _options = options;
         _log = log;
+        _clock = clock;
         Version = options.Version ?? ReadVersion();
         Vibrator = new Vibrator(log);
     }
@@ -40,8 +56,42 @@ public sealed class DeviceServices
     public int SystemMemoryMegabytes =>
         _options.SystemMemoryMegabytesOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
-    /// <summary>Some non-loopback network interface is up.</summary>
-    public NetworkReachability InternetReachability => _options.ReachabilityOverride?.Invoke() ?? ReadReachability();
+    /// <summary>Some non-loopback network interface is up (read again when the system reports a network change).</summary>
+    public NetworkReachability InternetReachability => _options.ReachabilityOverride?.Invoke() ?? CachedReachability();
+
+    private NetworkReachability CachedReachability()
+    {
+        WatchNetworkChanges();
+        var now = _clock?.RealSeconds ?? double.PositiveInfinity;
+        var changes = Volatile.Read(ref s_networkChanges);
+        lock (_reachabilityGate)
+        {
+            var refresh = s_noticesSupported ? RefreshWithNotices : RefreshWithoutNotices;
+            if (changes != _networkChangesSeen || !(now - _reachabilityReadAt < refresh))
+            {
+                _networkChangesSeen = changes;
+                _reachabilityReadAt = now;
+                _reachability = ReadReachability();
+            }
+            return _reachability;
+        }
+    }
+
+    private static void WatchNetworkChanges()
+    {
+        if (Interlocked.Exchange(ref s_watchingNetwork, 1) != 0)
+            return;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += static (_, _) => Interlocked.Increment(ref s_networkChanges);
+            NetworkChange.NetworkAvailabilityChanged += static (_, _) => Interlocked.Increment(ref s_networkChanges);
+            s_noticesSupported = true;
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
+        {
+            // Without change notices the timed refresh alone keeps the report current.
+        }
+    }
 
     /// <summary>Frames per second the host aims for; -1 leaves it to the display (vsync).</summary>
     public int TargetFrameRate { get; set; } = -1;

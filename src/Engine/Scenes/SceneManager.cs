@@ -117,9 +117,10 @@ public sealed class SceneManager
         Unload(old);
 
         scene.IsLive = true;
-        // The first start-up phase of every object runs before any start.
-        for (var i = 0; i < scene.RootObjects.Count; i++)
-            _runtime.Lifecycle.RefreshActivation(scene.RootObjects[i]);
+        // The first start-up phase of every object runs before any start. A copy of the roots is
+        // walked because an awake may move its object to the persistent scene.
+        foreach (var root in scene.RootObjects.ToArray())
+            _runtime.Lifecycle.RefreshActivation(root);
 
         operation.Progress = 1f;
         operation.IsDone = true;

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json;
+using Rollway.Engine;
+
+namespace Rollway.Sdk;
+
+/// <summary>One service's section of the sandbox settings file; absent entries keep their defaults.</summary>
+internal readonly struct SandboxSection(JsonElement element, string name, Logger log)
+{
+    public double Seconds(string key, double fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var seconds) && seconds >= 0 && double.IsFinite(seconds))
+            return seconds;
+        log.Warning($"Sandbox setting {name}.{key} should be a number of seconds, not {value.GetRawText()}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    public int Integer(string key, int fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+            return number;
+        log.Warning($"Sandbox setting {name}.{key} should be a whole number, not {value.GetRawText()}; using {fallback}");
+        return fallback;
+    }
+
+    public string? Text(string key, string? fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.Null)
+            return null;
+        if (value.ValueKind == JsonValueKind.String)
+            return value.GetString();
+        log.Warning($"Sandbox setting {name}.{key} should be a text, not {value.GetRawText()}; using the default");
+        return fallback;
+    }
+
+    public TEnum Choice<TEnum>(string key, TEnum fallback) where TEnum : struct, Enum
+    {
+        var text = Text(key, null);
+        if (text is null)
+            return fallback;
+        if (Enum.TryParse<TEnum>(text, ignoreCase: true, out var choice) && Enum.IsDefined(choice))
+            return choice;
+        log.Warning($"Sandbox setting {name}.{key} has no choice '{text}' (choices: {string.Join(", ", Enum.GetNames<TEnum>())}); using {fallback}");
+        return fallback;
+    }
+
+    private bool TryGet(string key, out JsonElement value)
+    {
+        value = default;
+        return element.ValueKind == JsonValueKind.Object && element.TryGetProperty(key, out value);
+    }
+}
+
+/// <summary>
+/// Reads "Config/Sandbox.json" from the content folder: one section per outside service
+/// ("analytics", "remoteConfig", "messaging", "attribution"). A missing file leaves every default; a
+/// file that cannot be read is a warning and leaves every default.
+/// </summary>
+internal sealed class SandboxSettingsFile
+{
+    public const string ContentPath = "Config/Sandbox";
+
+    private readonly JsonElement _root;
+    private readonly Logger _log;
+
+    private SandboxSettingsFile(JsonElement root, Logger log)
+    {
+        _root = root;
+        _log = log;
+    }
+
+    public SandboxSection Analytics => Section("analytics");
+
+    public SandboxSection RemoteConfig => Section("remoteConfig");
+
+    public SandboxSection Messaging => Section("messaging");
+
+    public SandboxSection Attribution => Section("attribution");
+
+    public static SandboxSettingsFile Read(ContentLoader content, Logger log)
+    {
+        var file = content.FindFile(ContentPath, ".json");
+        if (file is null)
+            return new SandboxSettingsFile(default, log);
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+                return new SandboxSettingsFile(document.RootElement.Clone(), log);
+            log.Warning($"Sandbox settings {file} should hold a JSON object; using the defaults");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Sandbox settings {file} could not be read ({e.Message}); using the defaults");
+        }
+        return new SandboxSettingsFile(default, log);
+    }
+
+    private SandboxSection Section(string name) =>
+        new(_root.ValueKind == JsonValueKind.Object && _root.TryGetProperty(name, out var section) ? section : default, name, _log);
+}
