@@ -30,7 +30,14 @@ public static class GeneratedTextures
     public static Texture Square => _square ??= Texture.Generate("Square", 16, 16, static (x, y) =>
         Color.White.WithAlpha(x is 0 or 15 || y is 0 or 15 ? 0.5f : 1f));
 
-    public static Texture White => _white ??= Texture.Generate("White", 1, 1, static (_, _) => Color.White);
+    public static Texture White => _white ??= WhitePixel();
+
+    private static Texture WhitePixel()
+    {
+        var texture = Texture.Generate("White", 1, 1, static (_, _) => Color.White);
+        texture.Filter = TextureFilter.Point;
+        return texture;
+    }
 
     public static Texture Checker(Color a, Color b, int size = 128, int cells = 8)
     {

@@ -6,12 +6,11 @@ namespace Rollway.Engine;
 /// <summary>
 /// Turns the visible renderers into draws: solid surfaces grouped by mesh and material, each group
 /// drawn in one instanced call (a lone one with a plain draw), then see-through surfaces one by one
-/// from the farthest to the nearest. Nothing is allocated per frame once the groups exist.
+/// from the farthest to the nearest. The groups are set up (with room for all their renderers)
+/// whenever renderers come or go, so drawing allocates nothing frame to frame.
 /// </summary>
 internal sealed unsafe class MeshBatcher
 {
-    private const int UnusedFramesBeforeDrop = 120;
-
     private sealed class Batch(Mesh mesh, Material material)
     {
         public readonly Mesh Mesh = mesh;
@@ -19,6 +18,7 @@ internal sealed unsafe class MeshBatcher
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public int LastUsed;
+        public int Renderers;
 
         public void Add(in Matrix4x4 raylibTransform)
         {
@@ -48,6 +48,7 @@ internal sealed unsafe class MeshBatcher
     private SeeThrough[] _seeThrough = new SeeThrough[16];
     private int _seeThroughCount;
     private int _frame;
+    private int _worldVersion = -1;
 
     /// <summary>Draw calls issued in the last frame (for benchmarks and tests).</summary>
     public int DrawCalls { get; private set; }
@@ -57,6 +58,8 @@ internal sealed unsafe class MeshBatcher
     public void Collect(RenderWorld world, in ViewMath view)
     {
         _frame++;
+        if (world.RenderersVersion != _worldVersion)
+            Regroup(world);
         _used.Clear();
         _seeThroughCount = 0;
         VisibleRenderers = 0;
@@ -77,7 +80,6 @@ internal sealed unsafe class MeshBatcher
             else
                 BatchFor(mesh, material).Add(ViewMath.ToRaylib(world4));
         }
-        DropStaleBatches();
     }
 
     public void DrawSolid(LitShader single, LitShader instanced)
@@ -155,19 +157,40 @@ internal sealed unsafe class MeshBatcher
         _seeThrough[_seeThroughCount++] = new SeeThrough { Distance = distance, Renderer = renderer, Transform = ViewMath.ToRaylib(world) };
     }
 
-    /// <summary>Forgets groups unused for a while, so meshes and materials of unloaded scenes are not kept alive.</summary>
-    private void DropStaleBatches()
+    /// <summary>Makes a group for every mesh and material in use, with room for all their renderers, and forgets groups nothing uses any more.</summary>
+    private void Regroup(RenderWorld world)
     {
-        if (_frame % UnusedFramesBeforeDrop != 0)
-            return;
+        _worldVersion = world.RenderersVersion;
+        foreach (var batch in _batches.Values)
+            batch.Renderers = 0;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh && renderers[i].Material is { } material && !material.IsTransparent)
+            {
+                if (!_batches.TryGetValue((mesh, material), out var batch))
+                {
+                    _batches[(mesh, material)] = batch = new Batch(mesh, material);
+                    // Upload now rather than when first seen, so nothing stalls or allocates mid-level.
+                    GpuMesh.For(mesh);
+                    TextureOf(material);
+                }
+                batch.Renderers++;
+            }
+        }
         _stale.Clear();
         foreach (var (key, batch) in _batches)
         {
-            if (_frame - batch.LastUsed >= UnusedFramesBeforeDrop)
+            if (batch.Renderers == 0)
                 _stale.Add(key);
+            else if (batch.Transforms.Length < batch.Renderers)
+                Array.Resize(ref batch.Transforms, batch.Renderers);
         }
         foreach (var key in _stale)
             _batches.Remove(key);
+        if (_seeThrough.Length < renderers.Count)
+            Array.Resize(ref _seeThrough, renderers.Count);
+        _used.EnsureCapacity(_batches.Count);
     }
 
     private static float MaxScale(in Matrix4x4 m)

@@ -35,6 +35,22 @@ public static class MeshShapes
         return frames;
     }
 
+    /// <summary>A straight path along +z that climbs (or with a negative rise, drops) smoothly, level at both ends so pieces join.</summary>
+    public static PathFrame[] SlopePath(float length, float rise, int segments = 8)
+    {
+        segments = Math.Max(segments, 2);
+        var points = new Vector3[segments + 1];
+        for (var i = 0; i <= segments; i++)
+        {
+            var t = (float)i / segments;
+            points[i] = new Vector3(0f, rise * t * t * (3f - 2f * t), length * t);
+        }
+        var frames = PathThrough(points, Vector3.UnitY);
+        frames[0] = frames[0] with { Rotation = Quaternion.Identity };
+        frames[^1] = frames[^1] with { Rotation = Quaternion.Identity };
+        return frames;
+    }
+
     /// <summary>Frames through a polyline, each facing along the path with its up leaning toward <paramref name="up"/>.</summary>
     public static PathFrame[] PathThrough(ReadOnlySpan<Vector3> points, Vector3 up)
     {
@@ -52,10 +68,10 @@ public static class MeshShapes
     /// A track piece: a floor of <paramref name="width"/> between two rails, swept along
     /// <paramref name="path"/>, with closed ends. The floor's top is at the path's height; the
     /// texture repeats every <paramref name="tileLength"/> along the path (so a scrolling offset
-    /// moves it along the track).
+    /// moves it along the track). The rails and the floor take their own vertex colours.
     /// </summary>
     public static Mesh Track(ReadOnlySpan<PathFrame> path, float width = 4f, float railHeight = 0.5f, float railWidth = 0.3f,
-        float thickness = 0.4f, float tileLength = 4f, Color? railColor = null)
+        float thickness = 0.4f, float tileLength = 4f, Color? railColor = null, Color? floorColor = null)
     {
         float w = width * 0.5f, r = railHeight, t = thickness, o = w + railWidth;
         // Clockwise outline (x right, y up), so every face looks outward.
@@ -64,11 +80,12 @@ public static class MeshShapes
             new(-o, -t), new(-o, r), new(-w, r), new(-w, 0f), new(w, 0f), new(w, r), new(o, r), new(o, -t),
         ];
         var rail = railColor ?? Color.White;
-        Span<Color> colors = [rail, rail, rail, Color.White, rail, rail, rail, Color.White];
+        var floor = floorColor ?? Color.White;
+        Span<Color> colors = [rail, rail, rail, floor, rail, rail, rail, rail];
         var builder = new MeshBuilder();
         builder.Sweep(outline, path, smooth: false, tileLength, closedProfile: true, colors);
-        AddTrackEnd(builder, path[0], w, o, r, t, -1f, rail);
-        AddTrackEnd(builder, path[^1], w, o, r, t, 1f, rail);
+        AddTrackEnd(builder, path[0], w, o, r, t, -1f, rail, floor);
+        AddTrackEnd(builder, path[^1], w, o, r, t, 1f, rail, floor);
         return builder.ToMesh("Track");
     }
 
@@ -125,7 +142,7 @@ public static class MeshShapes
         return torus;
     }
 
-    private static void AddTrackEnd(MeshBuilder builder, in PathFrame frame, float w, float o, float r, float t, float direction, Color rail)
+    private static void AddTrackEnd(MeshBuilder builder, in PathFrame frame, float w, float o, float r, float t, float direction, Color rail, Color floor)
     {
         var normal = frame.Forward * direction;
         var right = frame.Right * -direction;
@@ -133,8 +150,9 @@ public static class MeshShapes
         builder.VertexColor = rail;
         AddEndBlock(builder, frame, normal, right, -o, -w, -t, r);
         AddEndBlock(builder, frame, normal, right, w, o, -t, r);
-        builder.VertexColor = baseColor;
+        builder.VertexColor = floor;
         AddEndBlock(builder, frame, normal, right, -w, w, -t, 0f);
+        builder.VertexColor = baseColor;
     }
 
     private static void AddEndBlock(MeshBuilder builder, in PathFrame frame, Vector3 normal, Vector3 right, float x0, float x1, float y0, float y1)

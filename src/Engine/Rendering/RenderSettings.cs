@@ -22,13 +22,13 @@ public sealed class RenderSettings
 
     public Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
 
-    public float SunIntensity { get; set; } = 0.85f;
+    public float SunIntensity { get; set; } = 0.68f;
 
     /// <summary>Ambient light on surfaces facing up.</summary>
-    public Color AmbientSky { get; set; } = new(0.62f, 0.70f, 0.85f);
+    public Color AmbientSky { get; set; } = new(0.46f, 0.50f, 0.58f);
 
     /// <summary>Ambient light on surfaces facing down.</summary>
-    public Color AmbientGround { get; set; } = new(0.42f, 0.38f, 0.40f);
+    public Color AmbientGround { get; set; } = new(0.30f, 0.28f, 0.32f);
 
     public bool FogEnabled { get; set; } = true;
 

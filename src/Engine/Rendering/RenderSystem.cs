@@ -31,6 +31,15 @@ public sealed class RenderSystem : EngineSystem
         _sky = new SkyShader();
     }
 
+    // The programs and lighting, for the benchmark's bare loop that draws the same scene without the engine.
+    internal LitShader LitSingle => _lit;
+
+    internal LitShader LitInstanced => _litInstanced;
+
+    internal SkyShader Sky => _sky;
+
+    internal FrameLighting Lighting => _light;
+
     /// <summary>Draw calls of the last frame's meshes.</summary>
     public int DrawCalls => _batcher.DrawCalls;
 
@@ -94,7 +103,7 @@ public sealed class RenderSystem : EngineSystem
             painters[i].Paint(screen.Width, screen.Height);
     }
 
-    private static ViewMath ViewOf(Camera? camera, ScreenInfo screen)
+    internal static ViewMath ViewOf(Camera? camera, ScreenInfo screen)
     {
         var aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
         if (camera is null)

@@ -32,9 +32,20 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The quality preset in force for the device's current quality level.</summary>
     public RenderPreset CurrentPreset => Settings.GetQualityPreset(Runtime.Device.QualityLevel);
 
-    internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
+    /// <summary>Increases whenever a renderer is added or removed.</summary>
+    internal int RenderersVersion { get; private set; }
 
-    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        _renderers.Add(renderer);
+        RenderersVersion++;
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        _renderers.Remove(renderer);
+        RenderersVersion++;
+    }
 
     internal void Add(ParticleEffect effect) => _effects.Add(effect);
 

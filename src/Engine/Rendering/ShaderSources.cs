@@ -124,7 +124,7 @@ internal static class ShaderSources
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -sunDirection;
                 float ndl = dot(n, l);
-                float wrap = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
+                float wrap = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
                 float shadow = blobShadow(fragPosition);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
@@ -171,7 +171,9 @@ internal static class ShaderSources
             vec3 color = skyColor(d);
             float toward = max(dot(d, -sunDirection), 0.0);
             color += sunColor * (pow(toward, 800.0) * 0.9 + pow(toward, 14.0) * 0.18);
-            finalColor = vec4(color, 1.0);
+            // A little noise hides the bands of an 8-bit gradient.
+            float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            finalColor = vec4(color + (noise - 0.5) / 255.0, 1.0);
         }
         """;
 
