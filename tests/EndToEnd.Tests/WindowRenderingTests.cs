@@ -20,7 +20,8 @@ public sealed class WindowRenderingTests
         sun.Transform.Rotation = QuaternionUtil.Euler(50f, 30f, 0f);
 
         var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
-        floor.Mesh = Mesh.Plane(12f, 12f);
+        // 90,601 vertices: more than 16-bit indices reach, so the floor is uploaded in parts.
+        floor.Mesh = Mesh.Plane(12f, 12f, subdivisions: 300);
         floor.Material = new Material("Floor", new Color(0.55f, 0.55f, 0.55f)) { Smoothness = 0f };
 
         var cube = new GameObject("Cube").AddComponent<MeshRenderer>();

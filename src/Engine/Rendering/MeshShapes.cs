@@ -122,6 +122,8 @@ public static class MeshShapes
         var builder = new MeshBuilder();
         builder.Sweep(inner, path, smooth: true, tileLength, closedProfile: true);
         builder.Sweep(outer, path, smooth: true, tileLength, closedProfile: true);
+        AddTubeRim(builder, path[0], radius, wallThickness, sides, -1f);
+        AddTubeRim(builder, path[^1], radius, wallThickness, sides, 1f);
         return builder.ToMesh("Tube");
     }
 
@@ -140,6 +142,25 @@ public static class MeshShapes
         torus.Name = "Ring";
         torus.MarkChanged();
         return torus;
+    }
+
+    /// <summary>The flat ring closing the wall at one end of a tube.</summary>
+    private static void AddTubeRim(MeshBuilder builder, in PathFrame frame, float radius, float wallThickness, int sides, float direction)
+    {
+        var normal = frame.Forward * direction;
+        var first = builder.VertexCount;
+        for (var j = 0; j <= sides; j++)
+        {
+            var a = 2f * MathF.PI * j / sides;
+            var d = frame.Right * MathF.Cos(a) + frame.Up * MathF.Sin(a);
+            builder.AddVertex(frame.Position + d * radius, normal, new Vector2((float)j / sides, 0f));
+            builder.AddVertex(frame.Position + d * (radius + wallThickness), normal, new Vector2((float)j / sides, 1f));
+        }
+        for (var j = 0; j < sides; j++)
+        {
+            var i = first + 2 * j;
+            builder.AddQuadFacing(i, i + 1, i + 3, i + 2, normal);
+        }
     }
 
     private static void AddTrackEnd(MeshBuilder builder, in PathFrame frame, float w, float o, float r, float t, float direction, Color rail, Color floor)

@@ -72,7 +72,7 @@ public sealed class MeshTests
         Assert.All(floorNormals, x => Assert.True(x.n.Y > 0.99f));
 
         var tube = MeshShapes.Tube(MeshShapes.StraightPath(4f), radius: 2f, wallThickness: 0.2f);
-        var inner = tube.Vertices.Select((p, k) => (p, n: tube.Normals[k])).Where(x => new Vector2(x.p.X, x.p.Y).Length() < 2.05f);
+        var inner = tube.Vertices.Select((p, k) => (p, n: tube.Normals[k])).Where(x => new Vector2(x.p.X, x.p.Y).Length() < 2.05f && MathF.Abs(x.n.Z) < 0.5f);
         Assert.All(inner, x => Assert.True(Vector2.Dot(new Vector2(x.n.X, x.n.Y), new Vector2(x.p.X, x.p.Y)) < 0f));
     }
 
