@@ -86,13 +86,13 @@ public static class RenderedTrack
             var byKey = new Dictionary<(Engine.Mesh, Engine.Material), Group>();
             foreach (var piece in scene.Pieces)
             {
-                var key = (piece.Mesh!, piece.Material!);
+                var key = (piece.Mesh!, piece.SharedMaterial!);
                 if (!byKey.TryGetValue(key, out var group))
-                    _groups.Add(byKey[key] = group = new Group(piece.Mesh!, piece.Material!, scene.Pieces.Count));
+                    _groups.Add(byKey[key] = group = new Group(piece.Mesh!, piece.SharedMaterial!, scene.Pieces.Count));
                 group.AddStatic(piece.Transform.LocalToWorldMatrix);
             }
             var coinRenderer = scene.Coins[0].GetChild(0).GetComponent<MeshRenderer>()!;
-            _coins = new Group(coinRenderer.Mesh!, coinRenderer.Material!, scene.Coins.Count);
+            _coins = new Group(coinRenderer.Mesh!, coinRenderer.SharedMaterial!, scene.Coins.Count);
             _coinBase = new Matrix4x4[scene.Coins.Count];
             _coinCenters = new Vector3[scene.Coins.Count];
             for (var i = 0; i < scene.Coins.Count; i++)
@@ -138,9 +138,9 @@ public static class RenderedTrack
                     _coins.Transforms[_coins.Count++] = ViewMath.ToRaylib(_coinBase[i] * spin * Matrix4x4.CreateTranslation(_coinCenters[i]));
             }
             Draw(_coins, single, instanced);
-            DrawOne(_scene.Ball.Mesh!, _scene.Ball.Material!, Matrix4x4.CreateTranslation(ball), single);
+            DrawOne(_scene.Ball.Mesh!, _scene.Ball.SharedMaterial!, Matrix4x4.CreateTranslation(ball), single);
             var water = _scene.Water;
-            DrawOne(water.Mesh!, water.Material!, water.Transform.LocalToWorldMatrix, single);
+            DrawOne(water.Mesh!, water.SharedMaterial!, water.Transform.LocalToWorldMatrix, single);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }

@@ -211,7 +211,7 @@ internal sealed class TrackScene
             var yaw = MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg;
             Transform.Rotate(Vector3.Cross(Vector3.UnitY, Vector3.Normalize(heading)), BallSpeed / BallRadius * MathUtil.Rad2Deg * Time.DeltaTime, Space.World);
             Scene.Follow.OrbitAngle = MathUtil.LerpAngle(Scene.Follow.OrbitAngle, yaw, Time.DeltaTime * 1.5f);
-            var water = Scene.Water.Material!;
+            var water = Scene.Water.SharedMaterial!;
             water.TextureOffset = new Vector2(water.TextureOffset.X + Time.DeltaTime * 0.02f, 0f);
         }
     }

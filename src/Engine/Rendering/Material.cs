@@ -5,8 +5,8 @@ namespace Rollway.Engine;
 /// <summary>
 /// How a surface looks: a base colour, an optional texture with offset and scale, a glow
 /// (emission) and a highlight strength. Materials are shared assets: every renderer that uses one
-/// changes with it (a scrolling texture offset moves all the arrows of a track at once); use
-/// <see cref="Clone"/> for a copy of one's own.
+/// changes with it (a scrolling texture offset moves all the arrows of a track at once); a
+/// renderer's <see cref="MeshRenderer.Material"/> is its own copy, and <see cref="Clone"/> makes one.
 /// </summary>
 public sealed class Material
 {

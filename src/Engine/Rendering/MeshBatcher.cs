@@ -67,7 +67,7 @@ internal sealed unsafe class MeshBatcher
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material || mesh.TriangleCount == 0)
+            if (renderer.Mesh is not { } mesh || renderer.SharedMaterial is not { } material || mesh.TriangleCount == 0)
                 continue;
             var world4 = renderer.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds;
@@ -119,7 +119,7 @@ internal sealed unsafe class MeshBatcher
         for (var i = 0; i < _seeThroughCount; i++)
         {
             ref var item = ref _seeThrough[i];
-            var material = item.Renderer.Material!;
+            var material = item.Renderer.SharedMaterial!;
             single.SetMaterial(material, TextureOf(material));
             if (material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
@@ -166,7 +166,7 @@ internal sealed unsafe class MeshBatcher
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].Mesh is { } mesh && renderers[i].Material is { } material && !material.IsTransparent)
+            if (renderers[i].Mesh is { } mesh && renderers[i].SharedMaterial is { } material && !material.IsTransparent)
             {
                 if (!_batches.TryGetValue((mesh, material), out var batch))
                 {
