@@ -43,10 +43,8 @@ public static class RenderedTrack
         var engine = FrameStats.Measure(() =>
         {
             host.Step();
-            recording.Capture(scene);
+            recording.Capture(scene, host.Renderer);
         }, Warmup, Measured);
-        var drawCalls = host.Renderer.DrawCalls;
-        var visible = host.Renderer.VisibleRenderers;
 
         var bare = new BareLoop(scene, host.Renderer, runtime.Screen, recording);
         var baseline = FrameStats.Measure(bare.Frame, Warmup, Measured);
@@ -56,7 +54,7 @@ public static class RenderedTrack
             ("engine frame, median", $"{engine.MedianMicroseconds / 1000:F2} ms (p99 {engine.P99Microseconds / 1000:F2} ms)"),
             ("bare raylib loop, median", $"{baseline.MedianMicroseconds / 1000:F2} ms (p99 {baseline.P99Microseconds / 1000:F2} ms)"),
             ("engine / bare", $"{ratio:F2}x (target <= {Target:F2}x)"),
-            ("visible renderers, mesh draw calls", $"{visible}, {drawCalls} (bare loop: {bare.DrawCalls})"),
+            ("visible renderers, draw calls (mean)", $"{recording.MeanVisible:F0}, {recording.MeanDrawCalls:F1} (bare loop: {bare.MeanDrawCalls:F1})"),
             ("allocated per engine frame", $"{engine.BytesPerFrame:F1} B (target 0)"),
         ], ratio <= Target && engine.BytesPerFrame == 0);
     }
@@ -102,7 +100,12 @@ public static class RenderedTrack
             }
         }
 
+        private long _drawCallSum;
+        private int _framesDrawn;
+
         public int DrawCalls { get; private set; }
+
+        public double MeanDrawCalls => _framesDrawn == 0 ? 0 : (double)_drawCallSum / _framesDrawn;
 
         public void Frame()
         {
@@ -143,6 +146,8 @@ public static class RenderedTrack
             DrawOne(water.Mesh!, water.SharedMaterial!, water.Transform.LocalToWorldMatrix, single);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
+            _drawCallSum += DrawCalls;
+            _framesDrawn++;
         }
 
         private void Draw(Group group, LitShader single, LitShader instanced)
@@ -203,14 +208,23 @@ public static class RenderedTrack
     {
         public (Vector3 Ball, Vector3 CameraPosition, Quaternion CameraRotation)[] Frames { get; } = new (Vector3, Vector3, Quaternion)[capacity];
 
+        private long _visibleSum;
+        private long _drawCallSum;
+
         public int Count { get; private set; }
 
-        public void Capture(TrackScene scene)
+        public double MeanVisible => Count == 0 ? 0 : (double)_visibleSum / Count;
+
+        public double MeanDrawCalls => Count == 0 ? 0 : (double)_drawCallSum / Count;
+
+        public void Capture(TrackScene scene, RenderSystem renderer)
         {
             if (Count == Frames.Length)
                 return;
             var camera = scene.Camera.Transform;
             Frames[Count++] = (scene.Ball.Transform.Position, camera.Position, camera.Rotation);
+            _visibleSum += renderer.VisibleRenderers;
+            _drawCallSum += renderer.DrawCalls;
         }
     }
 }

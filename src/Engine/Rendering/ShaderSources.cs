@@ -129,10 +129,10 @@ internal static class ShaderSources
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
                 float gloss = mix(8.0, 96.0, smoothness);
-                float spec = pow(max(dot(n, h), 0.0), gloss) * smoothness * step(0.0, ndl) * highlights;
+                float shine = pow(max(dot(n, h), 0.0), gloss) * smoothness * step(0.0, ndl) * highlights;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22 * highlights;
                 color = albedo.rgb * (ambient * (0.55 + 0.45 * shadow) + sunColor * wrap * shadow)
-                      + sunColor * spec * shadow + ambientSky * rim * (0.5 + 0.5 * shadow);
+                      + sunColor * shine * shadow + ambientSky * rim * (0.5 + 0.5 * shadow);
             }
             color += emission;
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
