@@ -106,6 +106,52 @@ public sealed class WindowRenderingTests
     }
 
     [Fact]
+    public void Particles_and_see_through_surfaces_are_drawn_over_the_sky()
+    {
+        VirtualScreen.Require();
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+        Camera camera = null!;
+        ParticleEffect effect = null!;
+        runtime.Scenes.Register("Effects", _ =>
+        {
+            camera = new GameObject("Main Camera").AddComponent<Camera>();
+            effect = new GameObject("Burst").AddComponent<ParticleEffect>();
+            effect.Transform.Position = new Vector3(-1.5f, 0f, 8f);
+            (effect.Speed, effect.Lifetime, effect.StartSize, effect.BurstCount) = (0f, 60f, 1.5f, 5);
+            effect.Texture = GeneratedTextures.Square;
+            effect.ColorOverLife = ColorGradient.Constant(new Color(1f, 0.1f, 0.1f));
+            var glass = new GameObject("Glass").AddComponent<MeshRenderer>();
+            glass.Transform.Position = new Vector3(1.5f, 0f, 8f);
+            glass.Mesh = Mesh.Quad(1.5f, 1.5f);
+            glass.SharedMaterial = new Material("Glass", new Color(0f, 1f, 0f, 0.5f)) { Unlit = true };
+        });
+        runtime.Scenes.LoadScene("Effects");
+        var path = Path.Combine(Path.GetTempPath(), $"rollway-effects-{Guid.NewGuid():N}.png");
+        try
+        {
+            Texture image;
+            using (var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false }))
+            {
+                host.RunFrames(5);
+                Assert.Equal(5, host.Renderer.DrawnParticles);
+                host.SaveScreenshot(path);
+                image = Texture.LoadPng(path, runtime.Log)!;
+            }
+
+            var burst = PixelAt(image, camera, effect.Transform.Position);
+            Assert.True(burst.R > 0.8f && burst.G < 0.3f, $"particles are {burst}");
+            var glass = PixelAt(image, camera, new Vector3(1.5f, 0f, 8f));
+            var sky = PixelAt(image, camera, new Vector3(0f, 0f, 8f));
+            // Half green over the sky: greener than the sky, but the sky's blue still shows through.
+            Assert.True(glass.G > sky.G && glass.B > 0.25f && glass.R < sky.R, $"glass {glass} over sky {sky}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void The_game_opens_a_window_by_default_and_saves_its_last_frame()
     {
         VirtualScreen.Require();
