@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["scene1000"] = SceneOfThousandObjects.Run,
     ["ui"] = UIScreen.Run,
     ["tweens"] = RunningTweens.Run,
+    ["render"] = RenderedTrack.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

@@ -3,7 +3,7 @@ using Rollway.Engine;
 
 namespace Rollway.App;
 
-/// <summary>Sets up the runtime with the game's scenes and content and runs it on the chosen host.</summary>
+/// <summary>Sets up the runtime with the game's scenes and content and runs it in a window, or headless.</summary>
 public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
@@ -13,18 +13,54 @@ public static class GameLauncher
             Console.Error.WriteLine("--frames and --seconds must not be negative");
             return 2;
         }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            Console.Error.WriteLine("--screenshot needs a window; leave out --headless");
+            return 2;
+        }
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
         runtime.Scenes.LoadScene(SceneNames.Boot);
+        return options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
+    }
 
-        // The window host arrives with rendering; until then every run is headless.
+    private static int RunHeadless(Runtime runtime, LaunchOptions options)
+    {
         var host = new HeadlessHost(runtime);
         if (options.Frames is { } frameCount)
             host.RunFrames(frameCount);
-        else if (options.Seconds is { } secondCount)
-            host.RunSeconds(secondCount);
         else
-            host.RunSeconds(10f);
+            host.RunSeconds(options.Seconds ?? 10f);
+        return 0;
+    }
+
+    private static int RunWindowed(Runtime runtime, LaunchOptions options)
+    {
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(runtime, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            if (options.Frames is { } frameCount)
+                host.RunFrames(frameCount);
+            else if (options.Seconds is { } secondCount)
+                host.RunSeconds(secondCount);
+            else
+                host.Run();
+            if (options.Screenshot is { } path)
+            {
+                host.SaveScreenshot(path);
+                if (!File.Exists(path))
+                    return 1;
+            }
+        }
         return 0;
     }
 
@@ -34,6 +70,8 @@ public static class GameLauncher
         {
             DataDirectory = ContentPaths.ResolveDataDirectory(options.DataDirectory),
             Clock = clock,
+            // Sound reaches the speakers only in a window; headless runs keep time silently.
+            Audio = new AudioOptions { UseDevice = !options.Headless },
             Device = new DeviceOptions
             {
                 IsDevelopmentBuild = options.Development || IsDebugBuild,

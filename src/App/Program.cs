@@ -8,15 +8,28 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for save
 var development = new Option<bool>("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
 var editor = new Option<bool>("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
 var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Description = "Print the analytics outbox of the data folder and exit" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
+var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: a portrait window fitted to the screen)" };
 
 var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
 {
-    headless, frames, seconds, dataDir, development, editor, printAnalytics,
+    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size,
 };
 root.SetAction(parse =>
 {
     if (parse.GetValue(printAnalytics))
         return AnalyticsOutboxPrinter.Print(Rollway.Engine.ContentPaths.ResolveDataDirectory(parse.GetValue(dataDir)), Console.Out);
+    var (width, height) = (default(int?), default(int?));
+    if (parse.GetValue(size) is { } text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0)
+        {
+            Console.Error.WriteLine($"--size must look like 540x960, not '{text}'");
+            return 2;
+        }
+        (width, height) = (w, h);
+    }
     var options = new LaunchOptions
     {
         Headless = parse.GetValue(headless),
@@ -25,6 +38,9 @@ root.SetAction(parse =>
         DataDirectory = parse.GetValue(dataDir),
         Development = parse.GetValue(development),
         Editor = parse.GetValue(editor),
+        Screenshot = parse.GetValue(screenshot),
+        WindowWidth = width,
+        WindowHeight = height,
     };
     return GameLauncher.Run(options);
 });

@@ -23,6 +23,7 @@ public sealed class Texture : IDisposable
 {
     private Texture2D _gpu;
     private int _uploadedVersion = -1;
+    private int _gpuGeneration;
 
     private Texture(string name, int width, int height, byte[] pixels)
     {
@@ -118,8 +119,16 @@ public sealed class Texture : IDisposable
     /// <summary>The uploaded texture for drawing; window thread only.</summary>
     internal unsafe Texture2D GetGpuTexture()
     {
+        if (_gpuGeneration != GraphicsDevice.Generation)
+        {
+            // Uploaded for a window that has since closed: its handle means nothing now.
+            _gpu = default;
+            _uploadedVersion = -1;
+            _gpuGeneration = GraphicsDevice.Generation;
+        }
         if (_uploadedVersion == Version && _gpu.Id != 0)
             return _gpu;
+        GraphicsDevice.EnsureWindowThread($"upload texture {Name}");
         if (_gpu.Id != 0 && _gpu.Width == Width && _gpu.Height == Height)
         {
             fixed (byte* data = Pixels)
@@ -151,7 +160,7 @@ public sealed class Texture : IDisposable
 
     public void Dispose()
     {
-        if (_gpu.Id != 0 && Raylib.IsWindowReady())
+        if (_gpu.Id != 0 && _gpuGeneration == GraphicsDevice.Generation && GraphicsDevice.IsWindowThread)
             Raylib.UnloadTexture(_gpu);
         _gpu = default;
         _uploadedVersion = -1;

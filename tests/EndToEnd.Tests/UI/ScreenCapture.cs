@@ -32,6 +32,7 @@ internal sealed class ScreenCapture(Texture picture)
         try
         {
             Assert.True(Raylib.IsWindowReady(), "the window did not open");
+            GraphicsDevice.Opened();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
             draw();
@@ -43,6 +44,7 @@ internal sealed class ScreenCapture(Texture picture)
         }
         finally
         {
+            GraphicsDevice.Closed();
             Raylib.CloseWindow();
         }
         var picture = Texture.LoadPng(path, log);

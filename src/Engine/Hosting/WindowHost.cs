@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// Runs a game in a real window: opens it (portrait, vsync, multisampled), feeds the frame loop
+/// real frame times (clamped), keeps <see cref="ScreenInfo"/> current, reads the mouse and keyboard,
+/// reports pausing when the window is minimised or loses focus, applies the device's target frame
+/// rate, and draws every frame through its <see cref="RenderSystem"/>. Everything happens on the
+/// thread that created the host.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const float PortraitAspect = 9f / 16f;
+    private const float MonitorShare = 0.85f;
+
+    private readonly Runtime _runtime;
+    private readonly WindowOptions _options;
+    private readonly RaylibInputSource _input = new();
+    private readonly Stopwatch _clock = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _firstFrame = true;
+    private bool _disposed;
+
+    public WindowHost(Runtime runtime, WindowOptions? options = null)
+    {
+        _runtime = runtime;
+        _options = options ?? new WindowOptions();
+        if (GraphicsDevice.IsOpen)
+            throw new InvalidOperationException("A window is already open; only one game window can run at a time");
+        EnsureDisplay();
+        Open();
+        Renderer = runtime.AddSystem(new RenderSystem());
+        runtime.Input.Source = _input;
+        UpdateScreen();
+    }
+
+    public RenderSystem Renderer { get; }
+
+    /// <summary>Seconds of frame time fed to the game so far.</summary>
+    public double ElapsedSeconds { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True once the player closed the window (or the host was disposed).</summary>
+    public bool CloseRequested => _disposed || Raylib.WindowShouldClose();
+
+    /// <summary>Runs one frame; false if the window is closing and no frame ran.</summary>
+    public bool Step()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Raylib.WindowShouldClose())
+            return false;
+        var dt = NextDelta();
+        UpdateScreen();
+        ApplyFrameRate();
+        var minimised = Raylib.IsWindowMinimized();
+        _runtime.Device.SetPaused(minimised || !Raylib.IsWindowFocused());
+        if (minimised)
+        {
+            // Nothing to draw; wait for the window to come back without spinning.
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.05);
+            return true;
+        }
+        _runtime.Frame(dt);
+        ElapsedSeconds += dt;
+        FramesRun++;
+        return true;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && Step(); i++)
+        {
+        }
+    }
+
+    /// <summary>Runs until <paramref name="seconds"/> of frame time have been played (or the window closes).</summary>
+    public void RunSeconds(float seconds)
+    {
+        var end = ElapsedSeconds + seconds;
+        while (ElapsedSeconds < end && Step())
+        {
+        }
+    }
+
+    /// <summary>Runs until the player closes the window.</summary>
+    public void Run()
+    {
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>Draws the scene as it stands and saves that frame as a PNG file.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        UpdateScreen();
+        Renderer.CaptureNextFrame(path);
+        Renderer.Draw();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (ReferenceEquals(_runtime.Input.Source, _input))
+            _runtime.Input.Source = null;
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+        GraphicsDevice.Closed();
+    }
+
+    private static void EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException(
+                "No display to open a window on (DISPLAY is not set). Run with --headless, or start a virtual screen (for example 'Xvfb :99 &' and 'export DISPLAY=:99').");
+        }
+    }
+
+    private void Open()
+    {
+        var flags = (ConfigFlags)0;
+        if (_options.Multisampling)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (_options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                $"The window could not be opened on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 context). Run with --headless to play without a window.");
+        }
+        GraphicsDevice.Opened();
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Width is null && _options.Height is null)
+            FitToMonitor();
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+            return;
+        var height = (int)(monitorHeight * MonitorShare);
+        var width = (int)(height * PortraitAspect);
+        if (width > monitorWidth * MonitorShare)
+        {
+            width = (int)(monitorWidth * MonitorShare);
+            height = (int)(width / PortraitAspect);
+        }
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+    }
+
+    private float NextDelta()
+    {
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            _clock.Restart();
+            return 1f / 60f;
+        }
+        var elapsed = (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        return MathUtil.Clamp(elapsed, 1e-4f, _options.MaxFrameDelta);
+    }
+
+    private void UpdateScreen()
+    {
+        var screen = _runtime.Screen;
+        screen.Width = Math.Max(Raylib.GetScreenWidth(), 1);
+        screen.Height = Math.Max(Raylib.GetScreenHeight(), 1);
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = _runtime.Device.TargetFrameRate;
+        if (target == _appliedFrameRate)
+            return;
+        _appliedFrameRate = target;
+        // Zero or less leaves pacing to vsync.
+        Raylib.SetTargetFPS(Math.Max(target, 0));
+    }
+}

@@ -1,0 +1,22 @@
+namespace Rollway.Engine;
+
+/// <summary>How the game's window is opened.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Rollway";
+
+    /// <summary>Window size in pixels; leave both unset for a phone-shaped portrait window fitted to the monitor.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>4× multisampling (smooth edges; about doubles the cost under software rendering).</summary>
+    public bool Multisampling { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Longest frame time fed to the game, in seconds; a stall (loading, dragging the window) becomes one long frame, not a jump.</summary>
+    public float MaxFrameDelta { get; init; } = 0.1f;
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Rollway.App;
+using Rollway.Engine;
+
+namespace Rollway.EndToEnd.Tests;
+
+public sealed class WindowRenderingTests
+{
+    private const int Width = 360;
+    private const int Height = 640;
+
+    /// <summary>A lit red cube on a grey floor, the camera behind and above it looking at it.</summary>
+    private static Camera ComposeCubeScene(Vector3 cubePosition)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 3f, -6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
+
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = QuaternionUtil.Euler(50f, 30f, 0f);
+
+        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
+        // 90,601 vertices: more than 16-bit indices reach, so the floor is uploaded in parts.
+        floor.Mesh = Mesh.Plane(12f, 12f, subdivisions: 300);
+        floor.Material = new Material("Floor", new Color(0.55f, 0.55f, 0.55f)) { Smoothness = 0f };
+
+        var cube = new GameObject("Cube").AddComponent<MeshRenderer>();
+        cube.Transform.Position = cubePosition;
+        cube.Mesh = Mesh.Cube();
+        cube.Material = new Material("Red", new Color(0.9f, 0.08f, 0.08f));
+        return camera;
+    }
+
+    private static Texture Render(Vector3 cubePosition, out Camera camera, out Runtime runtime)
+    {
+        VirtualScreen.Require();
+        runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+        var composed = default(Camera);
+        runtime.Scenes.Register("Cube", _ => composed = ComposeCubeScene(cubePosition));
+        runtime.Scenes.LoadScene("Cube");
+        var path = Path.Combine(Path.GetTempPath(), $"rollway-cube-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false }))
+            {
+                host.RunFrames(10);
+                host.SaveScreenshot(path);
+            }
+            camera = composed!;
+            return Texture.LoadPng(path, runtime.Log) ?? throw new InvalidOperationException($"no screenshot at {path}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>The image pixel under a world point (image rows run top to bottom, screen y runs up).</summary>
+    private static Color PixelAt(Texture image, Camera camera, Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return image.GetPixel((int)screen.X, image.Height - 1 - (int)screen.Y);
+    }
+
+    [Fact]
+    public void A_lit_red_cube_on_a_grey_floor_under_the_sky()
+    {
+        var image = Render(new Vector3(0f, 0.5f, 0f), out var camera, out var runtime);
+        using var _ = runtime;
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        var cube = PixelAt(image, camera, new Vector3(0f, 0.5f, -0.5f));
+        Assert.True(cube.R > 0.35f && cube.R > 2.5f * cube.G && cube.R > 2.5f * cube.B, $"cube face is {cube}");
+
+        var floor = PixelAt(image, camera, new Vector3(-2.5f, 0f, -1.5f));
+        Assert.True(floor.R > 0.2f && MathF.Abs(floor.R - floor.G) < 0.08f && MathF.Abs(floor.G - floor.B) < 0.12f, $"floor is {floor}");
+
+        var sky = image.GetPixel(Width / 2, 5);
+        Assert.True(sky.B > 0.6f && sky.B > sky.R + 0.15f, $"sky is {sky}");
+
+        // The lit top of the cube is brighter than its side facing away from the sun.
+        var top = PixelAt(image, camera, new Vector3(0f, 1f, 0f));
+        Assert.True(top.R > cube.R * 0.9f, $"top {top} side {cube}");
+    }
+
+    [Theory]
+    [InlineData(2.2f, true)]
+    [InlineData(-2.2f, false)]
+    public void A_cube_to_the_right_in_the_world_is_drawn_on_the_right_of_the_screen(float x, bool right)
+    {
+        var image = Render(new Vector3(x, 0.5f, 0f), out var _, out var runtime);
+        runtime.Dispose();
+
+        var (sum, count) = (0L, 0);
+        for (var py = 0; py < image.Height; py++)
+        {
+            for (var px = 0; px < image.Width; px++)
+            {
+                var c = image.GetPixel(px, py);
+                if (c.R > 0.3f && c.R > 2.5f * c.G && c.R > 2.5f * c.B)
+                    (sum, count) = (sum + px, count + 1);
+            }
+        }
+        Assert.True(count > 500, $"only {count} red pixels");
+        Assert.Equal(right, sum / count > Width / 2);
+    }
+
+    [Fact]
+    public void Particles_and_see_through_surfaces_are_drawn_over_the_sky()
+    {
+        VirtualScreen.Require();
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+        Camera camera = null!;
+        ParticleEffect effect = null!;
+        runtime.Scenes.Register("Effects", _ =>
+        {
+            camera = new GameObject("Main Camera").AddComponent<Camera>();
+            effect = new GameObject("Burst").AddComponent<ParticleEffect>();
+            effect.Transform.Position = new Vector3(-1.5f, 0f, 8f);
+            (effect.Speed, effect.Lifetime, effect.StartSize, effect.BurstCount) = (0f, 60f, 1.5f, 5);
+            effect.Texture = GeneratedTextures.Square;
+            effect.ColorOverLife = ColorGradient.Constant(new Color(1f, 0.1f, 0.1f));
+            var glass = new GameObject("Glass").AddComponent<MeshRenderer>();
+            glass.Transform.Position = new Vector3(1.5f, 0f, 8f);
+            glass.Mesh = Mesh.Quad(1.5f, 1.5f);
+            glass.SharedMaterial = new Material("Glass", new Color(0f, 1f, 0f, 0.5f)) { Unlit = true };
+        });
+        runtime.Scenes.LoadScene("Effects");
+        var path = Path.Combine(Path.GetTempPath(), $"rollway-effects-{Guid.NewGuid():N}.png");
+        try
+        {
+            Texture image;
+            using (var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false }))
+            {
+                host.RunFrames(5);
+                Assert.Equal(5, host.Renderer.DrawnParticles);
+                host.SaveScreenshot(path);
+                image = Texture.LoadPng(path, runtime.Log)!;
+            }
+
+            var burst = PixelAt(image, camera, effect.Transform.Position);
+            Assert.True(burst.R > 0.8f && burst.G < 0.3f, $"particles are {burst}");
+            var glass = PixelAt(image, camera, new Vector3(1.5f, 0f, 8f));
+            var sky = PixelAt(image, camera, new Vector3(0f, 0f, 8f));
+            // Half green over the sky: greener than the sky, but the sky's blue still shows through.
+            Assert.True(glass.G > sky.G && glass.B > 0.25f && glass.R < sky.R, $"glass {glass} over sky {sky}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_game_opens_a_window_by_default_and_saves_its_last_frame()
+    {
+        VirtualScreen.Require();
+        var folder = Directory.CreateTempSubdirectory("rollway-e2e-").FullName;
+        var path = Path.Combine(folder, "shots", "last.png");
+        try
+        {
+            var code = GameLauncher.Run(new LaunchOptions { Frames = 120, Screenshot = path, DataDirectory = folder, WindowWidth = 270, WindowHeight = 480 });
+
+            Assert.Equal(0, code);
+            using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+            var image = Texture.LoadPng(path, runtime.Log);
+            Assert.NotNull(image);
+            Assert.Equal((270, 480), (image.Width, image.Height));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
