@@ -30,6 +30,7 @@ public sealed class Runtime : IDisposable
         Content = new ContentLoader(this, options.ContentDirectory);
         Device = new DeviceServices(options.Device, Log) { PauseDispatch = Lifecycle.SendApplicationPause };
         Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
+        Physics = AddSystem(new PhysicsWorld());
         _current = this;
     }
 
@@ -62,6 +63,9 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
 
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Rigid bodies, colliders, contacts and queries; stepped after the fixed updates.</summary>
+    public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
 
