@@ -117,14 +117,14 @@ internal sealed class ContactTracker(PhysicsWorld world)
     {
         if (used == 0)
             return;
+        // Each side gets the point on the other's surface (where a wall was hit), and a normal away from the other:
+        // the library's normal points from body 1 to body 2.
         var p1 = (body1.StepStartPosition + contact.RelativePosition1).ToNumerics();
         var p2 = (body2.StepStartPosition + contact.RelativePosition2).ToNumerics();
-        var point = (p1 + p2) * 0.5f;
         var separation = Separation(ref contact, body1, body2);
-        // The normal points from body 1 to body 2: away from body 1, as body 2 sees it.
         var normal = contact.Normal.ToNumerics();
-        forC1.Add(new ContactPoint(point, -normal, separation, c1, c2));
-        forC2.Add(new ContactPoint(point, normal, separation, c2, c1));
+        forC1.Add(new ContactPoint(p2, -normal, separation, c1, c2));
+        forC2.Add(new ContactPoint(p1, normal, separation, c2, c1));
     }
 
     /// <summary>Ends the step: decides enter, stay and exit for every pair, then sends the messages.</summary>
