@@ -86,8 +86,11 @@ internal sealed class ContactTracker(PhysicsWorld world)
         if (pair.CapturedStep != _step)
         {
             pair.CapturedStep = _step;
-            forC1.Begin(body2.StepStartVelocity - body1.StepStartVelocity);
-            forC2.Begin(body1.StepStartVelocity - body2.StepStartVelocity);
+            // Relative velocities as the step began; a new contact takes the speed its bodies came in with.
+            var v1 = pair.Entered ? body1.StepStartVelocity : body1.ImpactVelocity(_step);
+            var v2 = pair.Entered ? body2.StepStartVelocity : body2.ImpactVelocity(_step);
+            forC1.Begin(v2 - v1);
+            forC2.Begin(v1 - v2);
         }
         AddPoint(ref data.Contact0, data.UsageMask & 1, body1, body2, c1, c2, forC1, forC2);
         AddPoint(ref data.Contact1, data.UsageMask & 2, body1, body2, c1, c2, forC1, forC2);

@@ -48,6 +48,19 @@ internal sealed class PhysicsBody
     /// <summary>Velocity when the current step began, for the relative velocity of collisions.</summary>
     public Vector3 StepStartVelocity { get; set; }
 
+    private Vector3 _impactVelocity;
+    private int _impactStep = int.MinValue / 2;
+
+    /// <summary>A sweep slowed the body before it touched: the collision that follows reports the speed it came in with.</summary>
+    public void RecordImpact(Vector3 velocity, int step)
+    {
+        _impactVelocity = velocity;
+        _impactStep = step;
+    }
+
+    /// <summary>The velocity a collision beginning in <paramref name="step"/> reports for this body.</summary>
+    public Vector3 ImpactVelocity(int step) => step - _impactStep <= 2 ? _impactVelocity : StepStartVelocity;
+
     /// <summary>Position when the current step began; contact offsets are relative to it.</summary>
     public JVector StepStartPosition { get; set; }
 
@@ -98,7 +111,8 @@ internal sealed class PhysicsBody
         Jitter.AffectedByGravity = rb.UseGravity;
         var step = rb.GameObject.Runtime.Time.FixedDeltaTime;
         Jitter.Damping = (Math.Clamp(rb.Drag * step, 0f, 1f), Math.Clamp(rb.AngularDrag * step, 0f, 1f));
-        Jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete;
+        // A lone sphere sweeps itself (SphereContacts): the library's sweep lifts a spinning ball off the ground.
+        Jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete && SingleCollider is not SphereCollider { IsTrigger: false };
         Jitter.SetActivationState(true);
     }
 

@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         ApplyPendingMotion(deltaTime);
         StepNumber++;
         Tracker.BeginStep(StepNumber);
-        _spheres.Generate(_bodies, StepNumber);
+        _spheres.Generate(_bodies, StepNumber, deltaTime);
         _world.Step(deltaTime, multiThread: false);
         FinishMotion();
         FindNonDynamicTriggerOverlaps();

@@ -60,13 +60,13 @@ public sealed class SphereCollider : Collider
 
     internal bool HasSupports(int step) => _supportStep == step && _supportCount > 0;
 
-    /// <summary>True when <paramref name="point"/> lies in (or under) the plane of a resting face of another shape, with a normal unlike that face's.</summary>
-    internal bool LiesOnSupport(Vector3 point, Vector3 normal, ulong excludedShape, float tolerance, float sameNormal)
+    /// <summary>True when <paramref name="point"/> lies in (or under) the plane of a face of another shape this sphere rests on.</summary>
+    internal bool LiesOnSupport(Vector3 point, ulong excludedShape, float tolerance)
     {
         for (var i = 0; i < _supportCount; i++)
         {
             var (faceNormal, facePoint, shapeId) = _supports[i];
-            if (shapeId != excludedShape && Vector3.Dot(point - facePoint, faceNormal) <= tolerance && Vector3.Dot(normal, faceNormal) < sameNormal)
+            if (shapeId != excludedShape && Vector3.Dot(point - facePoint, faceNormal) <= tolerance)
                 return true;
         }
         return false;

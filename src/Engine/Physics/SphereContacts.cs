@@ -18,8 +18,16 @@ internal sealed class SphereContacts
     /// <summary>How far out of a resting plane an edge may lie and still count as a seam of that plane.</summary>
     public const float SeamTolerance = 0.02f;
 
-    private const float SameNormal = 0.999f;
     private const float QueryMargin = 0.02f;
+
+    /// <summary>Spheres moving less than this in a step are not swept.</summary>
+    private const float MinimumSweep = 1e-3f;
+
+    /// <summary>A sweep steps in when the sphere would sink deeper than this into what it meets.</summary>
+    private const float PenetrationBudget = 0.02f;
+
+    /// <summary>How deep a swept sphere may arrive, so that the contact is found in the next step.</summary>
+    private const float TouchDepth = 0.005f;
 
     private readonly PhysicsWorld _world;
     private readonly List<IDynamicTreeProxy> _hits = [];
@@ -42,8 +50,8 @@ internal sealed class SphereContacts
         shape is ColliderSphereShape or ColliderBoxShape or ColliderTriangleShape
         || (shape is ColliderOffsetShape && collider is SphereCollider or BoxCollider);
 
-    /// <summary>Registers the contacts of every awake managed sphere for the coming step.</summary>
-    public void Generate(List<PhysicsBody> bodies, int step)
+    /// <summary>Registers the contacts of every awake managed sphere for the coming step of <paramref name="dt"/> seconds.</summary>
+    public void Generate(List<PhysicsBody> bodies, int step, float dt)
     {
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -54,20 +62,24 @@ internal sealed class SphereContacts
             for (var j = 0; j < colliders.Count; j++)
             {
                 if (colliders[j] is SphereCollider { IsTrigger: false, Shapes.Count: 1 } sphere)
-                    Generate(body, sphere, step);
+                    Generate(body, sphere, step, dt);
             }
         }
     }
 
-    private void Generate(PhysicsBody body, SphereCollider sphere, int step)
+    private void Generate(PhysicsBody body, SphereCollider sphere, int step, float dt)
     {
         var shape = sphere.Shapes[0];
         var center = sphere.WorldCenter(body.Jitter.Position, body.Jitter.Orientation);
         var radius = sphere.WorldRadius;
+        var velocity = body.Jitter.Velocity.ToNumerics();
+        // A moving sphere is swept along its path: continuous detection of its own, in every mode.
+        var sweeps = velocity.LengthSquared() * dt * dt > MinimumSweep * MinimumSweep;
         sphere.BeginSupports(step);
 
-        var reach = new JVector(radius + QueryMargin);
-        var box = new JBoundingBox(center.ToJ() - reach, center.ToJ() + reach);
+        var reach = new Vector3(radius + QueryMargin);
+        var end = sweeps ? center + velocity * dt : center;
+        var box = new JBoundingBox(Vector3.Min(center, end).ToJ() - reach.ToJ(), Vector3.Max(center, end).ToJ() + reach.ToJ());
         _hits.Clear();
         var collector = new ProxyCollector(_hits);
         _world.Jitter.DynamicTree.Query(ref collector, box);
@@ -80,69 +92,115 @@ internal sealed class SphereContacts
             var otherCollider = otherBody.SingleCollider ?? ((IColliderShape)other).Collider;
             if (otherCollider.IsTrigger || !CanMeasure(other, otherCollider) || !_world.Rules.Allowed(sphere, otherCollider))
                 continue;
-            if (!Measure(center, radius, other, otherBody, otherCollider, out var candidate))
+            Candidate candidate;
+            if (Measure(center, radius, other, otherBody, otherCollider, out candidate))
+            {
+                if (candidate.Feature == SurfaceFeature.Face)
+                    sphere.AddSupport(candidate.Normal, candidate.Point, other.ShapeId);
+            }
+            else if (!sweeps || !Sweep(center, radius, (velocity - otherBody.Jitter.Velocity.ToNumerics()) * dt, other, otherBody, otherCollider, out candidate))
+            {
                 continue;
+            }
+            else
+            {
+                candidate.Predicted = true;
+            }
             candidate.Shape = other;
             candidate.Body = otherBody;
             _candidates.Add(candidate);
-            if (candidate.Feature == SurfaceFeature.Face)
-                sphere.AddSupport(candidate.Normal, candidate.Point, other.ShapeId);
         }
 
         foreach (var candidate in _candidates)
         {
-            if (candidate.Feature != SurfaceFeature.Face && sphere.LiesOnSupport(candidate.Point, candidate.Normal, candidate.Shape.ShapeId, SeamTolerance, SameNormal))
+            if (candidate.Feature != SurfaceFeature.Face && sphere.LiesOnSupport(candidate.Point, candidate.Shape.ShapeId, SeamTolerance))
                 continue;
-            Register(body, shape, sphere, center, radius, candidate);
+            if (candidate.Predicted)
+                LimitApproach(body, sphere, center, radius, candidate, dt, step);
+            else
+                Register(body, shape, sphere, center, radius, candidate);
         }
     }
 
-    /// <summary>Keeps a predicted (swept) contact unless it is the seam of a face the sphere rests on this step.</summary>
-    public static bool KeepPredicted(SphereCollider sphere, in JVector pointOnOther, in JVector normalTowardSphere, int step) =>
-        !sphere.HasSupports(step) || !sphere.LiesOnSupport(pointOnOther.ToNumerics(), normalTowardSphere.ToNumerics(), ulong.MaxValue, SeamTolerance, SameNormal);
+    /// <summary>
+    /// A sphere about to run into a shape within this step keeps just the approach speed that brings it
+    /// into touch by the end of the step; the contact proper then takes over. (The library's
+    /// speculative contacts would stop it short of the surface, hovering.) Bouncy pairs are left to
+    /// the contact, so that they bounce, unless the step is long enough to pass through.
+    /// </summary>
+    private static void LimitApproach(PhysicsBody body, SphereCollider sphere, Vector3 center, float radius, in Candidate candidate, float dt, int step)
+    {
+        var velocity = body.Jitter.Velocity.ToNumerics();
+        var relative = velocity - candidate.Body.Jitter.Velocity.ToNumerics();
+        var approach = -Vector3.Dot(relative, candidate.Normal);
+        var gap = Math.Max(0f, Vector3.Dot(center - candidate.Point, candidate.Normal) - radius);
+        if (approach * dt <= gap + PenetrationBudget)
+            return;
+        var otherCollider = ((IColliderShape)candidate.Shape).Collider;
+        if (PhysicsMaterial.CombineBounciness(sphere.Material, otherCollider.Material) > 0f && approach * dt < radius)
+            return;
+        body.RecordImpact(velocity, step);
+        var allowed = (gap + TouchDepth) / dt;
+        body.Jitter.Velocity = (velocity + candidate.Normal * (approach - allowed)).ToJ();
+    }
 
+    /// <summary>Keeps a predicted contact (from another body's sweep) unless it is the seam of a face the sphere rests on this step.</summary>
+    public static bool KeepPredicted(SphereCollider sphere, in JVector pointOnOther, int step) =>
+        !sphere.HasSupports(step) || !sphere.LiesOnSupport(pointOnOther.ToNumerics(), ulong.MaxValue, SeamTolerance);
+
+    /// <summary>
+    /// Conservative advancement along <paramref name="motion"/> (the sphere's motion in this step,
+    /// relative to the other shape): steps by the gap, which never overshoots a convex shape.
+    /// </summary>
+    private static bool Sweep(Vector3 center, float radius, Vector3 motion, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Candidate candidate)
+    {
+        candidate = default;
+        var length = motion.Length();
+        if (length < 1e-6f)
+            return false;
+        var t = 0f;
+        for (var i = 0; i < 24; i++)
+        {
+            var at = center + motion * t;
+            if (!Closest(at, other, otherBody, otherCollider, out var point, out var feature, out var inside, out var outward))
+                return false;
+            var offset = at - point;
+            var distance = offset.Length();
+            if (inside || distance <= radius + 1e-3f)
+            {
+                var normal = inside || distance < 1e-6f ? outward : offset / distance;
+                candidate = new Candidate(point, normal, feature);
+                return normal != Vector3.Zero;
+            }
+            t += (distance - radius) / length;
+            if (t > 1f)
+                return false;
+        }
+        return false;
+    }
+
+    /// <summary>The contact of a sphere at <paramref name="center"/> with the other shape, when they touch now.</summary>
     private static bool Measure(Vector3 center, float radius, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Candidate candidate)
     {
         candidate = default;
-        ref var data = ref otherBody.Jitter.Data;
-        Vector3 point;
-        SurfaceFeature feature;
-        var inside = false;
-        var outward = Vector3.Zero;
-        switch (otherCollider)
+        if (otherCollider is SphereCollider s)
         {
-            case SphereCollider s:
-                {
-                    var otherCenter = s.WorldCenter(data.Position, data.Orientation);
-                    var d = center - otherCenter;
-                    var distance = d.Length();
-                    if (distance > radius + s.WorldRadius)
-                        return false;
-                    var n = distance > 1e-6f ? d / distance : Vector3.UnitY;
-                    candidate = new Candidate(otherCenter + n * s.WorldRadius, n, SurfaceFeature.Face);
-                    return true;
-                }
-            case BoxCollider b:
-                b.WorldPose(data.Position, data.Orientation, out var boxCenter, out var boxRotation);
-                feature = ClosestPoints.OnBox(center, boxCenter, boxRotation, b.WorldHalfExtents, out point, out inside, out outward);
-                break;
-            case MeshCollider when other is ColliderTriangleShape triangle:
-                triangle.GetWorldVertices(out var a, out var bb, out var c);
-                feature = ClosestPoints.OnTriangle(center, a.ToNumerics(), bb.ToNumerics(), c.ToNumerics(), out point);
-                if ((center - point).LengthSquared() < 1e-12f)
-                {
-                    inside = true;
-                    outward = Vector3.Normalize(Vector3.Cross(bb.ToNumerics() - a.ToNumerics(), c.ToNumerics() - a.ToNumerics()));
-                }
-                break;
-            default:
+            ref var data = ref otherBody.Jitter.Data;
+            var otherCenter = s.WorldCenter(data.Position, data.Orientation);
+            var d = center - otherCenter;
+            var distance = d.Length();
+            if (distance > radius + s.WorldRadius)
                 return false;
+            var n = distance > 1e-6f ? d / distance : Vector3.UnitY;
+            candidate = new Candidate(otherCenter + n * s.WorldRadius, n, SurfaceFeature.Face);
+            return true;
         }
-
+        if (!Closest(center, other, otherBody, otherCollider, out var point, out var feature, out var inside, out var outward))
+            return false;
         if (inside)
         {
             candidate = new Candidate(point, outward, feature);
-            return true;
+            return outward != Vector3.Zero;
         }
         var toCenter = center - point;
         var distanceSquared = toCenter.LengthSquared();
@@ -150,6 +208,47 @@ internal sealed class SphereContacts
             return false;
         candidate = new Candidate(point, toCenter / MathF.Sqrt(distanceSquared), feature);
         return true;
+    }
+
+    /// <summary>The point of the other shape's surface closest to <paramref name="p"/> (spheres are treated as their centre point grown by the radius).</summary>
+    private static bool Closest(Vector3 p, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Vector3 point, out SurfaceFeature feature, out bool inside, out Vector3 outward)
+    {
+        ref var data = ref otherBody.Jitter.Data;
+        inside = false;
+        outward = Vector3.Zero;
+        switch (otherCollider)
+        {
+            case SphereCollider s:
+                {
+                    var c = s.WorldCenter(data.Position, data.Orientation);
+                    var d = p - c;
+                    var length = d.Length();
+                    var n = length > 1e-6f ? d / length : Vector3.UnitY;
+                    point = c + n * s.WorldRadius;
+                    feature = SurfaceFeature.Face;
+                    inside = length < s.WorldRadius;
+                    outward = n;
+                    return true;
+                }
+            case BoxCollider b:
+                b.WorldPose(data.Position, data.Orientation, out var boxCenter, out var boxRotation);
+                feature = ClosestPoints.OnBox(p, boxCenter, boxRotation, b.WorldHalfExtents, out point, out inside, out outward);
+                return true;
+            case MeshCollider when other is ColliderTriangleShape triangle:
+                triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+                Vector3 a = ja.ToNumerics(), bb = jb.ToNumerics(), cc = jc.ToNumerics();
+                feature = ClosestPoints.OnTriangle(p, a, bb, cc, out point);
+                if ((p - point).LengthSquared() < 1e-12f)
+                {
+                    inside = true;
+                    outward = Vector3.Normalize(Vector3.Cross(bb - a, cc - a));
+                }
+                return true;
+            default:
+                point = default;
+                feature = default;
+                return false;
+        }
     }
 
     private void Register(PhysicsBody body, RigidBodyShape shape, SphereCollider sphere, Vector3 center, float radius, in Candidate candidate)
@@ -183,6 +282,7 @@ internal sealed class SphereContacts
         public Vector3 Point = point;
         public Vector3 Normal = normal;
         public SurfaceFeature Feature = feature;
+        public bool Predicted;
         public RigidBodyShape Shape = null!;
         public PhysicsBody Body = null!;
     }
