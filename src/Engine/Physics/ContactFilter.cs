@@ -15,8 +15,6 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
 {
     private readonly TriangleEdgeCollisionFilter _meshEdges = new();
 
-    public static Action<string>? DebugLog;
-
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
@@ -47,11 +45,9 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
             if (!predicted)
                 return false;
             // Only another body's sweep gets here (managed spheres sweep themselves).
-            var keep = SphereContacts.IsManaged(shapeA, a)
+            return SphereContacts.IsManaged(shapeA, a)
                 ? SphereContacts.KeepPredicted((SphereCollider)a, pointB, world.StepNumber)
                 : SphereContacts.KeepPredicted((SphereCollider)b, pointA, world.StepNumber);
-            DebugLog?.Invoke($"predicted A={a.Name} B={b.Name} pA={pointA} pB={pointB} n={normal} pen={penetration} keep={keep}");
-            return keep;
         }
         if (NeedsOwnMaterials(bodyA, bodyB, a, b))
         {

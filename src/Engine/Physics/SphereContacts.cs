@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Rollway.Engine;
@@ -19,6 +20,9 @@ internal sealed class SphereContacts
     public const float SeamTolerance = 0.02f;
 
     private const float QueryMargin = 0.02f;
+
+    /// <summary>A sphere this close to a surface counts as touching it (a resting ball sits right on the surface).</summary>
+    private const float TouchSlop = 0.002f;
 
     /// <summary>Spheres moving less than this in a step are not swept.</summary>
     private const float MinimumSweep = 1e-3f;
@@ -92,20 +96,15 @@ internal sealed class SphereContacts
             var otherCollider = otherBody.SingleCollider ?? ((IColliderShape)other).Collider;
             if (otherCollider.IsTrigger || !CanMeasure(other, otherCollider) || !_world.Rules.Allowed(sphere, otherCollider))
                 continue;
-            Candidate candidate;
-            if (Measure(center, radius, other, otherBody, otherCollider, out candidate))
+            if (!Measure(center, radius, other, otherBody, otherCollider, out var candidate))
             {
-                if (candidate.Feature == SurfaceFeature.Face)
-                    sphere.AddSupport(candidate.Normal, candidate.Point, other.ShapeId);
-            }
-            else if (!sweeps || !Sweep(center, radius, (velocity - otherBody.Jitter.Velocity.ToNumerics()) * dt, other, otherBody, otherCollider, out candidate))
-            {
-                continue;
-            }
-            else
-            {
+                if (!sweeps || !Sweep(center, radius, (velocity - otherBody.Jitter.Velocity.ToNumerics()) * dt, other, otherBody, otherCollider, out candidate))
+                    continue;
                 candidate.Predicted = true;
             }
+            // Faces touched now or within the step are the planes whose seams are ignored.
+            if (candidate.Feature == SurfaceFeature.Face)
+                sphere.AddSupport(candidate.Normal, candidate.Point, other.ShapeId);
             candidate.Shape = other;
             candidate.Body = otherBody;
             _candidates.Add(candidate);
@@ -189,7 +188,7 @@ internal sealed class SphereContacts
             var otherCenter = s.WorldCenter(data.Position, data.Orientation);
             var d = center - otherCenter;
             var distance = d.Length();
-            if (distance > radius + s.WorldRadius)
+            if (distance > radius + s.WorldRadius + TouchSlop)
                 return false;
             var n = distance > 1e-6f ? d / distance : Vector3.UnitY;
             candidate = new Candidate(otherCenter + n * s.WorldRadius, n, SurfaceFeature.Face);
@@ -204,7 +203,7 @@ internal sealed class SphereContacts
         }
         var toCenter = center - point;
         var distanceSquared = toCenter.LengthSquared();
-        if (distanceSquared > radius * radius)
+        if (distanceSquared > (radius + TouchSlop) * (radius + TouchSlop))
             return false;
         candidate = new Candidate(point, toCenter / MathF.Sqrt(distanceSquared), feature);
         return true;
@@ -254,7 +253,9 @@ internal sealed class SphereContacts
     private void Register(PhysicsBody body, RigidBodyShape shape, SphereCollider sphere, Vector3 center, float radius, in Candidate candidate)
     {
         var world = _world.Jitter;
-        var onSphere = (center - candidate.Normal * radius).ToJ();
+        // The sphere's point is placed the solver's allowed penetration deeper, so that the solver holds
+        // the ball on the surface rather than up to that depth inside it (which would show as a dip).
+        var onSphere = (center - candidate.Normal * (radius + ContactData.Contact.AllowedPenetration)).ToJ();
         var onOther = candidate.Point.ToJ();
         var normal = candidate.Normal.ToJ();
         var sphereFirst = shape.ShapeId < candidate.Shape.ShapeId;

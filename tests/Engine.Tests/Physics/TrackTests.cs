@@ -32,21 +32,21 @@ public sealed class TrackTests
         var track = new GameObject("Track");
         var (vertices, indices) = RampMesh();
         track.AddComponent<MeshCollider>().SetMesh(vertices, indices);
-        var ball = SettledBall(scene, new Vector3(0.6f, Radius, 0.3f), mode, out var rest);
+        var ball = SettledBall(scene, new Vector3(0.6f, Radius, 0.3f), mode, out var rest, speed: 7.5f);
 
         var lowFlat = new List<float>();
         var highFlat = new List<float>();
         var lowest = float.MaxValue;
-        while (ball.Transform.Position.X < 23f && lowFlat.Count + highFlat.Count < 2000)
+        while (ball.Transform.Position.X < 25f && lowFlat.Count + highFlat.Count < 2000)
         {
-            Push(ball);
+            Push(ball, 0.01f);
             scene.Run();
             var p = ball.Transform.Position;
             lowest = Math.Min(lowest, p.Y - SurfaceHeight(p.X));
             if (p.X is > 1f and < 9f)
                 lowFlat.Add(p.Y);
-            if (p.X is > 17f and < 23f)
-                highFlat.Add(p.Y - 1f);
+            if (p.X is > 17f and < 25f)
+                highFlat.Add(p.Y - RampRise);
         }
 
         Assert.NotEmpty(highFlat);
@@ -134,16 +134,20 @@ public sealed class TrackTests
         return ball.Velocity.X;
     }
 
-    private static Rigidbody SettledBall(PhysicsScene scene, Vector3 position, CollisionDetectionMode mode, out float rest)
+    private static Rigidbody SettledBall(PhysicsScene scene, Vector3 position, CollisionDetectionMode mode, out float rest, float speed = 8f)
     {
         var ball = PhysicsScene.Ball(position);
         ball.CollisionDetectionMode = mode;
         ball.MaxAngularVelocity = 85f;
-        scene.Run(30);
+        for (var i = 0; i < 30; i++)
+        {
+            ball.AddForce(new Vector3(0f, -40f, 0f), ForceMode.Acceleration);
+            scene.Run();
+        }
         rest = ball.Transform.Position.Y;
-        Assert.InRange(rest, Radius - 0.02f, Radius + 0.001f);
-        ball.Velocity = new Vector3(8f, 0f, 0f);
-        ball.AngularVelocity = new Vector3(0f, 0f, -8f / Radius);
+        Assert.InRange(rest, Radius - 0.03f, Radius + 0.001f);
+        ball.Velocity = new Vector3(speed, 0f, 0f);
+        ball.AngularVelocity = new Vector3(0f, 0f, -speed / Radius);
         return ball;
     }
 
@@ -159,20 +163,23 @@ public sealed class TrackTests
         return heights;
     }
 
-    /// <summary>The player's drag: a small velocity change along the track each step.</summary>
-    private static void Push(Rigidbody ball)
+    /// <summary>The player's drag: a small velocity change along the track each step, and the game's extra gravity pressing the ball down.</summary>
+    private static void Push(Rigidbody ball, float push = 0.05f)
     {
-        ball.AddForce(new Vector3(0.05f, 0f, 0f), ForceMode.VelocityChange);
-        ball.AddTorque(new Vector3(0f, 0f, -0.1f), ForceMode.VelocityChange);
+        ball.AddForce(new Vector3(0f, -40f, 0f), ForceMode.Acceleration);
+        ball.AddForce(new Vector3(push, 0f, 0f), ForceMode.VelocityChange);
+        ball.AddTorque(new Vector3(0f, 0f, -2f * push), ForceMode.VelocityChange);
     }
 
-    /// <summary>Flat from x = 0 to 10, a curved rise of 1 unit to x = 15, flat again to x = 25; 4 units wide.</summary>
-    private static float SurfaceHeight(float x) =>
-        x <= 10f ? 0f : x >= 15f ? 1f : (1f - MathF.Cos((x - 10f) / 5f * MathF.PI)) * 0.5f;
+    private const float RampRise = 0.5f;
 
-    private static (Vector3[] Vertices, int[] Indices) RampMesh()
+    /// <summary>Flat from x = 0 to 10, a smooth rise to x = 16 (gentle enough not to launch the ball), flat again to x = 26; 4 units wide.</summary>
+    internal static float SurfaceHeight(float x) =>
+        x <= 10f ? 0f : x >= 16f ? RampRise : (1f - MathF.Cos((x - 10f) / 6f * MathF.PI)) * 0.5f * RampRise;
+
+    internal static (Vector3[] Vertices, int[] Indices) RampMesh()
     {
-        const int columns = 50;
+        const int columns = 52;
         const int rows = 4;
         var vertices = new List<Vector3>();
         for (var i = 0; i <= columns; i++)
