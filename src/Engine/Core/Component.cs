@@ -68,6 +68,8 @@ public abstract class Component : EngineObject
 
     protected IRandom Random => GameObject.Runtime.Random;
 
+    protected PhysicsWorld Physics => GameObject.Runtime.Physics;
+
     // ---- lifecycle ----
 
     protected virtual void Awake() { }
@@ -89,6 +91,23 @@ public abstract class Component : EngineObject
     /// <summary>The application was paused (minimised, lost focus) or resumed.</summary>
     protected virtual void OnApplicationPause(bool paused) { }
 
+    // ---- contacts (sent after the physics step to the components of both objects) ----
+
+    /// <summary>A collider of this object began to overlap <paramref name="other"/>, one of the two being a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every physics step while the overlap lasts.</summary>
+    protected virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended (not sent when a collider of the pair was disabled or destroyed).</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    protected virtual void OnCollisionStay(Collision collision) { }
+
+    protected virtual void OnCollisionExit(Collision collision) { }
+
     // The engine calls the lifecycle through these, so overrides stay protected everywhere.
     internal void CallAwake() => Awake();
 
@@ -107,6 +126,18 @@ public abstract class Component : EngineObject
     internal void CallOnDestroy() => OnDestroy();
 
     internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallOnCollisionStay(Collision collision) => OnCollisionStay(collision);
+
+    internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     // ---- timed routines ----
 

@@ -31,6 +31,7 @@ public sealed class Runtime : IDisposable
         Content = new ContentLoader(this, options.ContentDirectory);
         Device = new DeviceServices(options.Device, Log, Clock) { PauseDispatch = Lifecycle.SendApplicationPause };
         Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
+        Physics = AddSystem(new PhysicsWorld());
         _current = this;
         Tweens = AddSystem(new TweenSystem());
         Audio = AddSystem(new AudioSystem(this, options.Audio));
@@ -74,6 +75,9 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
 
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Rigid bodies, colliders, contacts and queries; stepped after the fixed updates.</summary>
+    public PhysicsWorld Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
 

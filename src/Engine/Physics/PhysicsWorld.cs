@@ -1,0 +1,451 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// The physics of one running game: rigid bodies, colliders, contact messages and queries, over the
+/// Jitter2 library. Stepped once per fixed step after the fixed updates, on one thread with the
+/// library's deterministic solver, so the same inputs give the same motion. Before each step,
+/// transforms moved from outside are taken over and pending forces applied; after it, bodies drive
+/// their transforms and the contact messages are sent.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    private readonly World _world;
+    private readonly ContactFilter _filter;
+    private readonly SphereContacts _spheres;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<PhysicsBody> _statics = [];
+    private readonly List<PhysicsBody> _dirtyBodies = [];
+    private readonly List<Rigidbody> _pendingBodies = [];
+    private readonly List<Collider> _pendingColliders = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        _filter = new ContactFilter(this);
+        _world.BroadPhaseFilter = _filter;
+        _world.NarrowPhaseFilter = _filter;
+        _spheres = new SphereContacts(this);
+        Rules = new CollisionRules();
+        Tracker = new ContactTracker(this);
+        _world.PostSubStep += _ => Tracker.CaptureCollisions(_bodies);
+    }
+
+    /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) unless set.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepNumber { get; private set; }
+
+    /// <summary>Bodies of the library in the world (rigid bodies and static colliders), for diagnostics.</summary>
+    public int BodyCount => _bodies.Count + _statics.Count;
+
+    internal World Jitter => _world;
+
+    internal CollisionRules Rules { get; }
+
+    internal ContactTracker Tracker { get; }
+
+    internal Logger Log => Runtime.Log;
+
+    // ---- collision rules ----
+
+    /// <summary>Makes two colliders pass through each other (or collide again), without messages.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (ReferenceEquals(a, b) || !Rules.SetIgnored(a, b, ignore))
+            return;
+        if (ignore)
+        {
+            RemoveContactsBetween(a, b);
+            Tracker.Purge(a, b);
+        }
+        Wake(a);
+        Wake(b);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => Rules.IsIgnored(a, b);
+
+    /// <summary>Makes every collider on one layer pass through every collider on the other.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer1);
+        ArgumentOutOfRangeException.ThrowIfNegative(layer2);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer1, LayerMask.Count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer2, LayerMask.Count);
+        Rules.SetLayerIgnored(layer1, layer2, ignore);
+        foreach (var body in _bodies)
+            body.Jitter.SetActivationState(true);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => Rules.IsLayerIgnored(layer1, layer2);
+
+    // ---- the step ----
+
+    protected internal override void FixedStep(float deltaTime)
+    {
+        if (deltaTime <= 0f || _disposed)
+            return;
+        PrepareWorld();
+        ApplyPendingMotion(deltaTime);
+        StepNumber++;
+        Tracker.BeginStep(StepNumber);
+        _spheres.Generate(_bodies, StepNumber, deltaTime);
+        _world.Step(deltaTime, multiThread: false);
+        FinishMotion();
+        FindNonDynamicTriggerOverlaps();
+        Tracker.EndStep();
+    }
+
+    /// <summary>Brings the library's world up to date with the scene: new and changed colliders, moved transforms.</summary>
+    private void PrepareWorld()
+    {
+        Flush();
+        SyncFromTransforms();
+        Flush();
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.SyncFromTransform() && !body.IsDynamic)
+                WakeOverlapping(body);
+        }
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var body = _statics[i];
+            if (body.SyncFromTransform())
+                WakeOverlapping(body);
+            if (body.ShapesDirty)
+                MarkDirty(body);
+        }
+    }
+
+    private void ApplyPendingMotion(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var rb = body.Owner!;
+            if (rb.IsKinematic)
+                StartKinematicMove(body, rb, dt);
+            else
+                ApplyForces(body, rb);
+            rb.ClearPending();
+            body.StepStartVelocity = body.Jitter.Velocity.ToNumerics();
+            body.StepStartPosition = body.Jitter.Position;
+        }
+        for (var i = 0; i < _statics.Count; i++)
+            _statics[i].StepStartPosition = _statics[i].Jitter.Position;
+    }
+
+    /// <summary>Kinematic moves get the velocity that reaches the target in one step, so they push what they meet.</summary>
+    private static void StartKinematicMove(PhysicsBody body, Rigidbody rb, float dt)
+    {
+        if (rb.MoveTarget is { } target)
+        {
+            body.Jitter.Velocity = ((target - body.Jitter.Position.ToNumerics()) / dt).ToJ();
+            body.MovingKinematic = true;
+        }
+        if (rb.RotateTarget is { } rotation)
+        {
+            var delta = Quaternion.Normalize(rotation * Quaternion.Inverse(body.Jitter.Orientation.ToNumerics()));
+            if (delta.W < 0f)
+                delta = -delta;
+            var sinHalf = MathF.Sqrt(Math.Max(0f, 1f - delta.W * delta.W));
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            var axis = sinHalf > 1e-7f ? new Vector3(delta.X, delta.Y, delta.Z) / sinHalf : Vector3.Zero;
+            body.Jitter.AngularVelocity = (axis * (angle / dt)).ToJ();
+            body.MovingKinematic = true;
+        }
+    }
+
+    /// <summary>The four force modes as direct velocity changes (the library's own force accumulator would act a step late).</summary>
+    private static void ApplyForces(PhysicsBody body, Rigidbody rb)
+    {
+        if (rb.PendingVelocity != Vector3.Zero || rb.PendingImpulse != Vector3.Zero)
+        {
+            var velocity = body.Jitter.Velocity.ToNumerics() + rb.PendingVelocity + rb.PendingImpulse / rb.Mass;
+            body.Jitter.Velocity = velocity.ToJ();
+        }
+        if (rb.PendingAngularVelocity != Vector3.Zero || rb.PendingAngularImpulse != Vector3.Zero)
+        {
+            var rotation = JMatrix.CreateFromQuaternion(body.Jitter.Orientation);
+            var inverseInertia = JSymmetricMatrix.Transform(body.Jitter.InverseInertia, rotation);
+            var fromImpulse = JVector.Transform(rb.PendingAngularImpulse.ToJ(), inverseInertia).ToNumerics();
+            var angular = body.Jitter.AngularVelocity.ToNumerics() + rb.PendingAngularVelocity + fromImpulse;
+            body.Jitter.AngularVelocity = PhysicsBody.ClampLength(angular, rb.MaxAngularVelocity).ToJ();
+        }
+    }
+
+    /// <summary>After the step: the angular speed limit, the end of kinematic moves, and the transforms (parents before children).</summary>
+    private void FinishMotion()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.MovingKinematic)
+                continue;
+            body.Jitter.Velocity = JVector.Zero;
+            body.Jitter.AngularVelocity = JVector.Zero;
+            body.WriteToTransform();
+            body.MovingKinematic = false;
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsDynamic || !body.Jitter.IsActive)
+                continue;
+            var max = body.Owner!.MaxAngularVelocity;
+            var angular = body.Jitter.AngularVelocity;
+            if (angular.LengthSquared() > max * max)
+                body.Jitter.AngularVelocity = PhysicsBody.ClampLength(angular.ToNumerics(), max).ToJ();
+            body.WriteToTransform();
+        }
+    }
+
+    // ---- registration (called by the components) ----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is null && !_pendingBodies.Contains(rb))
+            _pendingBodies.Add(rb);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        _pendingBodies.Remove(rb);
+        if (rb.Body is not { } body)
+            return;
+        rb.HoldVelocities(body.Jitter.Velocity.ToNumerics(), body.Jitter.AngularVelocity.ToNumerics());
+        // Its colliders fall back to a body further up, or become static.
+        foreach (var collider in body.Colliders)
+        {
+            body.RemoveShapes(collider);
+            collider.Body = null;
+            if (collider.Registered)
+                Queue(collider);
+        }
+        body.Colliders.Clear();
+        _world.Remove(body.Jitter);
+        _bodies.Remove(body);
+        _dirtyBodies.Remove(body);
+        rb.Body = null;
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        collider.Registered = true;
+        Queue(collider);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        collider.Registered = false;
+        _pendingColliders.Remove(collider);
+        Detach(collider);
+        Tracker.Purge(collider);
+    }
+
+    internal void ColliderChanged(Collider collider) => Queue(collider);
+
+    internal void MotionTypeChanged(PhysicsBody body)
+    {
+        // Meshes may only sit on non-dynamic bodies, and sphere contacts depend on the motion type.
+        MarkDirty(body);
+    }
+
+    internal void DropPairsOf(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+            Tracker.Purge(collider);
+    }
+
+    internal void ShapeAdded(RigidBodyShape shape, Collider collider) => _shapeOwners[shape.ShapeId] = collider;
+
+    internal void ShapeRemoved(RigidBodyShape shape) => _shapeOwners.Remove(shape.ShapeId);
+
+    internal Collider? ColliderOfShape(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
+
+    private void Queue(Collider collider)
+    {
+        if (!_pendingColliders.Contains(collider))
+            _pendingColliders.Add(collider);
+    }
+
+    private void MarkDirty(PhysicsBody body)
+    {
+        if (body.ShapesDirty && _dirtyBodies.Contains(body))
+            return;
+        body.ShapesDirty = true;
+        _dirtyBodies.Add(body);
+    }
+
+    /// <summary>Creates the bodies and shapes of components enabled or changed since the last step.</summary>
+    private void Flush()
+    {
+        if (_pendingBodies.Count == 0 && _pendingColliders.Count == 0 && _dirtyBodies.Count == 0)
+            return;
+        for (var i = 0; i < _pendingBodies.Count; i++)
+            CreateBody(_pendingBodies[i]);
+        _pendingBodies.Clear();
+        for (var i = 0; i < _pendingColliders.Count; i++)
+            Resolve(_pendingColliders[i]);
+        _pendingColliders.Clear();
+        for (var i = 0; i < _dirtyBodies.Count; i++)
+        {
+            if (_dirtyBodies[i].ShapesDirty)
+                _dirtyBodies[i].RebuildShapes();
+        }
+        _dirtyBodies.Clear();
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        if (rb.Body is not null || !rb.IsActiveAndEnabled)
+            return;
+        var body = new PhysicsBody(this, _world, rb.Transform, rb);
+        rb.Body = body;
+        body.PlaceAtTransform();
+        _bodies.Add(body);
+        body.ApplySettings();
+        body.ApplyMass();
+        if (!rb.IsKinematic)
+        {
+            body.Jitter.Velocity = rb.HeldVelocity.ToJ();
+            body.Jitter.AngularVelocity = rb.HeldAngularVelocity.ToJ();
+        }
+        // Colliders already in the world below this body move onto it.
+        _scratchColliders.Clear();
+        CollectColliders(rb.Transform, _scratchColliders);
+        foreach (var collider in _scratchColliders)
+        {
+            if (collider.Registered)
+                Queue(collider);
+        }
+        MarkDirty(body);
+    }
+
+    private static void CollectColliders(Transform t, List<Collider> into)
+    {
+        t.GameObject.GetComponents(into);
+        foreach (var child in t.Children)
+            CollectColliders(child, into);
+    }
+
+    private void Resolve(Collider collider)
+    {
+        if (!collider.Registered)
+            return;
+        var owner = FindOwner(collider);
+        if (collider.Body is { } current && ReferenceEquals(current.Owner, owner))
+        {
+            // Same body as before: only its shapes change.
+            MarkDirty(current);
+            return;
+        }
+        Detach(collider);
+        PhysicsBody body;
+        if (owner is null)
+        {
+            body = new PhysicsBody(this, _world, collider.Transform, null);
+            body.Colliders.Add(collider);
+            body.PlaceAtTransform();
+            _statics.Add(body);
+        }
+        else
+        {
+            body = owner.Body!;
+            body.Colliders.Add(collider);
+        }
+        collider.Body = body;
+        MarkDirty(body);
+    }
+
+    /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
+    private static Rigidbody? FindOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Body: not null })
+                return rb;
+        }
+        return null;
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Body is not { } body)
+            return;
+        body.RemoveShapes(collider);
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        if (body.Owner is null)
+        {
+            _world.Remove(body.Jitter);
+            _statics.Remove(body);
+            _dirtyBodies.Remove(body);
+        }
+        else
+        {
+            MarkDirty(body);
+        }
+    }
+
+    private void RemoveContactsBetween(Collider a, Collider b)
+    {
+        if (a.Body is not { } bodyA || b.Body is not { } bodyB)
+            return;
+        _scratchArbiters.Clear();
+        foreach (var arbiter in bodyA.Jitter.Contacts)
+        {
+            var other = arbiter.Body1 == bodyA.Jitter ? arbiter.Body2 : arbiter.Body1;
+            if (other != bodyB.Jitter)
+                continue;
+            ref var data = ref arbiter.Handle.Data;
+            var first = ColliderOfShape(data.Key.Key1);
+            var second = ColliderOfShape(data.Key.Key2);
+            if ((ReferenceEquals(first, a) && ReferenceEquals(second, b)) || (ReferenceEquals(first, b) && ReferenceEquals(second, a)))
+                _scratchArbiters.Add(arbiter);
+        }
+        foreach (var arbiter in _scratchArbiters)
+            _world.Remove(arbiter);
+    }
+
+    private readonly List<Jitter2.Dynamics.Arbiter> _scratchArbiters = [];
+
+    private static void Wake(Collider collider) => collider.Body?.Jitter.SetActivationState(true);
+
+    public override void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _world.Dispose();
+        }
+        base.Dispose();
+    }
+}
