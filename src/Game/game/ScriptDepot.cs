@@ -13,11 +13,21 @@ public sealed class ScriptDepot : Component
 
     public GameRules GameRules { get; set; } = null!;
 
+    public GameManager GameManager { get; set; } = null!;
+
+    public UIManager UIManager { get; set; } = null!;
+
     public ActionManager ActionManager { get; set; } = null!;
 
     public LevelManager LevelManager { get; set; } = null!;
 
     public SceneLoader SceneLoader { get; set; } = null!;
+
+    public PlayerReference PlayerReference { get; set; } = null!;
+
+    public _2xSliderChecker _2xSliderChecker { get; set; } = null!;
+
+    public BallsContainer BallsContainer { get; set; } = null!;
 
     public TextAnimationManager TextAnimationManager { get; set; } = null!;
 
