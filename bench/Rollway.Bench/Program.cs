@@ -4,6 +4,7 @@ using Rollway.Bench;
 var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.OrdinalIgnoreCase)
 {
     ["scene1000"] = SceneOfThousandObjects.Run,
+    ["physics"] = PhysicsStep.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;
