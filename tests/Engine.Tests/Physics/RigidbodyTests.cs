@@ -217,6 +217,33 @@ public sealed class RigidbodyTests
         Assert.Same(collider, hit.Collider);
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    [InlineData(RigidbodyInterpolation.Extrapolate, true)]
+    public void Interpolating_body_moves_its_transform_every_frame_at_sixty_frames_a_second(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var harness = new Testing.EngineHarness(_ => { });
+        var rb = PhysicsScene.Ball(Vector3.Zero);
+        rb.UseGravity = false;
+        rb.Interpolation = mode;
+        harness.Step(3);
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        harness.Step(3);
+
+        var steps = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            var before = rb.Transform.Position.X;
+            harness.Step();
+            steps.Add(rb.Transform.Position.X - before);
+        }
+
+        // At 50 steps a second, one frame in six has no step: without interpolation the ball stands still then.
+        Assert.Equal(smooth, steps.TrueForAll(d => Math.Abs(d - 0.1f) < 0.01f));
+        Assert.Equal(!smooth, steps.Exists(d => d == 0f));
+    }
+
     private static Rigidbody FreeBody(PhysicsScene scene)
     {
         var rb = PhysicsScene.Ball(new Vector3(0f, 10f, 0f));
