@@ -244,6 +244,26 @@ public sealed class RigidbodyTests
         Assert.Equal(!smooth, steps.Exists(d => d == 0f));
     }
 
+    [Fact]
+    public void A_copy_made_from_a_template_gets_its_own_body_with_the_same_settings()
+    {
+        using var scene = new PhysicsScene();
+        var original = PhysicsScene.Ball(new Vector3(0f, 5f, 0f));
+        original.Mass = 3f;
+        original.UseGravity = false;
+        scene.Run();
+
+        var copy = EngineObject.Instantiate(original.GameObject, new Vector3(5f, 5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        copy.UseGravity = true;
+        scene.Run(20);
+
+        Assert.Equal(3f, copy.Mass);
+        Assert.Equal(5f, original.Transform.Position.Y, 4);
+        Assert.True(copy.Transform.Position.Y < 4.5f);
+        Assert.Equal(5f, copy.Transform.Position.X, 4);
+        Assert.Same(copy, copy.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
     private static Rigidbody FreeBody(PhysicsScene scene)
     {
         var rb = PhysicsScene.Ball(new Vector3(0f, 10f, 0f));
