@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["ui"] = UIScreen.Run,
     ["tweens"] = RunningTweens.Run,
     ["render"] = RenderedTrack.Run,
+    ["physics"] = PhysicsStep.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

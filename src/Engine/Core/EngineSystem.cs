@@ -14,6 +14,9 @@ public abstract class EngineSystem : IDisposable
     /// <summary>After the fixed updates of one fixed step (physics steps here).</summary>
     protected internal virtual void FixedStep(float deltaTime) { }
 
+    /// <summary>After all fixed steps of the frame, before the updates (physics places interpolated bodies here).</summary>
+    protected internal virtual void AfterFixedSteps() { }
+
     /// <summary>After the late updates, before the end-of-frame destroys (tweens, audio, cameras settle here).</summary>
     protected internal virtual void LateFrame() { }
 

@@ -133,6 +133,7 @@ public sealed class Runtime : IDisposable
             ForEachSystem(Time.FixedDeltaTime, static (s, dt) => s.FixedStep(dt));
             Time.EndFixedStep();
         }
+        ForEachSystem(static s => s.AfterFixedSteps());
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();

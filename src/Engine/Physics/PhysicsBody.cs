@@ -64,6 +64,9 @@ internal sealed class PhysicsBody
     /// <summary>Position when the current step began; contact offsets are relative to it.</summary>
     public JVector StepStartPosition { get; set; }
 
+    /// <summary>Orientation when the current step began (for interpolation).</summary>
+    public JQuaternion StepStartOrientation { get; set; } = JQuaternion.Identity;
+
     /// <summary>A kinematic move is under way this step; its velocity is cleared after the step.</summary>
     public bool MovingKinematic { get; set; }
 
@@ -111,8 +114,8 @@ internal sealed class PhysicsBody
         Jitter.AffectedByGravity = rb.UseGravity;
         var step = rb.GameObject.Runtime.Time.FixedDeltaTime;
         Jitter.Damping = (Math.Clamp(rb.Drag * step, 0f, 1f), Math.Clamp(rb.AngularDrag * step, 0f, 1f));
-        // A lone sphere sweeps itself (SphereContacts): the library's sweep lifts a spinning ball off the ground.
-        Jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete && SingleCollider is not SphereCollider { IsTrigger: false };
+        // Spheres sweep themselves (SphereContacts): the library's sweep lifts a spinning ball off the ground.
+        Jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete && HasSolidNonSphere();
         Jitter.SetActivationState(true);
     }
 
@@ -254,6 +257,16 @@ internal sealed class PhysicsBody
     {
         _ = Transform.LocalToWorldMatrix;
         SyncedPoseVersion = Transform.PoseVersion;
+    }
+
+    private bool HasSolidNonSphere()
+    {
+        foreach (var collider in Colliders)
+        {
+            if (!collider.IsTrigger && collider is not SphereCollider)
+                return true;
+        }
+        return false;
     }
 
     public static Vector3 ClampLength(Vector3 v, float max)

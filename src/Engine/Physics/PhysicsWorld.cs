@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             rb.ClearPending();
             body.StepStartVelocity = body.Jitter.Velocity.ToNumerics();
             body.StepStartPosition = body.Jitter.Position;
+            body.StepStartOrientation = body.Jitter.Orientation;
         }
         for (var i = 0; i < _statics.Count; i++)
             _statics[i].StepStartPosition = _statics[i].Jitter.Position;
@@ -223,6 +224,42 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (angular.LengthSquared() > max * max)
                 body.Jitter.AngularVelocity = PhysicsBody.ClampLength(angular.ToNumerics(), max).ToJ();
             body.WriteToTransform();
+        }
+    }
+
+    /// <summary>
+    /// Between steps, bodies that interpolate show the pose between the last two steps (or run ahead
+    /// along their velocity), by the share of a step the clock has accumulated, so they move smoothly
+    /// at any frame rate. The body itself stays where the last step put it.
+    /// </summary>
+    protected internal override void AfterFixedSteps()
+    {
+        var time = Runtime.Time;
+        var alpha = time.FixedDeltaTime > 0f ? Math.Clamp(time.FixedAccumulator / time.FixedDeltaTime, 0f, 1f) : 0f;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var mode = body.Owner!.Interpolation;
+            if (mode == RigidbodyInterpolation.None || !body.IsDynamic || !body.Jitter.IsActive || body.TransformMoved)
+                continue;
+            var position = body.Jitter.Position.ToNumerics();
+            var rotation = body.Jitter.Orientation.ToNumerics();
+            if (mode == RigidbodyInterpolation.Interpolate)
+            {
+                position = Vector3.Lerp(body.StepStartPosition.ToNumerics(), position, alpha);
+                rotation = Quaternion.Slerp(body.StepStartOrientation.ToNumerics(), rotation, alpha);
+            }
+            else
+            {
+                var ahead = alpha * time.FixedDeltaTime;
+                position += body.Jitter.Velocity.ToNumerics() * ahead;
+                var spin = body.Jitter.AngularVelocity.ToNumerics() * ahead;
+                var angle = spin.Length();
+                if (angle > 1e-7f)
+                    rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(spin / angle, angle) * rotation);
+            }
+            body.Transform.SetPositionAndRotation(position, rotation);
+            body.MarkSynced();
         }
     }
 

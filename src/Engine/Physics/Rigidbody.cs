@@ -122,7 +122,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Kept as a setting; the transform shows the pose of the last step.</summary>
+    /// <summary>How the transform is placed between steps (see <see cref="RigidbodyInterpolation"/>); none by default.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
     public Vector3 Velocity

@@ -217,6 +217,53 @@ public sealed class RigidbodyTests
         Assert.Same(collider, hit.Collider);
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    [InlineData(RigidbodyInterpolation.Extrapolate, true)]
+    public void Interpolating_body_moves_its_transform_every_frame_at_sixty_frames_a_second(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var harness = new Testing.EngineHarness(_ => { });
+        var rb = PhysicsScene.Ball(Vector3.Zero);
+        rb.UseGravity = false;
+        rb.Interpolation = mode;
+        harness.Step(3);
+        rb.Velocity = new Vector3(6f, 0f, 0f);
+        harness.Step(3);
+
+        var steps = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            var before = rb.Transform.Position.X;
+            harness.Step();
+            steps.Add(rb.Transform.Position.X - before);
+        }
+
+        // At 50 steps a second, one frame in six has no step: without interpolation the ball stands still then.
+        Assert.Equal(smooth, steps.TrueForAll(d => Math.Abs(d - 0.1f) < 0.01f));
+        Assert.Equal(!smooth, steps.Exists(d => d == 0f));
+    }
+
+    [Fact]
+    public void A_copy_made_from_a_template_gets_its_own_body_with_the_same_settings()
+    {
+        using var scene = new PhysicsScene();
+        var original = PhysicsScene.Ball(new Vector3(0f, 5f, 0f));
+        original.Mass = 3f;
+        original.UseGravity = false;
+        scene.Run();
+
+        var copy = EngineObject.Instantiate(original.GameObject, new Vector3(5f, 5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        copy.UseGravity = true;
+        scene.Run(20);
+
+        Assert.Equal(3f, copy.Mass);
+        Assert.Equal(5f, original.Transform.Position.Y, 4);
+        Assert.True(copy.Transform.Position.Y < 4.5f);
+        Assert.Equal(5f, copy.Transform.Position.X, 4);
+        Assert.Same(copy, copy.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
     private static Rigidbody FreeBody(PhysicsScene scene)
     {
         var rb = PhysicsScene.Ball(new Vector3(0f, 10f, 0f));
