@@ -1,0 +1,168 @@
+using System.Numerics;
+using Quenlo;
+using Quenlo.Essentials.Audio;
+using Quenlo.Essentials.Management;
+using Quenlo.Essentials.UI;
+using Rollway.Engine;
+using Rollway.Engine.UI;
+
+namespace Rollway.App.Scenes.Classic;
+
+/// <summary>
+/// The classic game: one level run. The scene's objects and every binding a designer would make:
+/// the depot and its managers, the camera and light, the sound, the screens on the state events,
+/// and the start-up that builds the level and the lives.
+/// </summary>
+public static class ClassicScene
+{
+    public const string Name = "Classic";
+
+    public static void Compose(Scene scene)
+    {
+        var runtime = Runtime.Current;
+        var content = runtime.Content;
+
+        var cameraObject = new GameObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        cameraObject.AddComponent<CameraDirector>();
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.Transform.Position = new Vector3(0f, 5f, -7.5f);
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        var depotObject = new GameObject("Script Depot");
+        var depot = depotObject.AddComponent<ScriptDepot>();
+        depot.GameRules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
+        depot.GameManager = depotObject.AddComponent<GameManager>();
+        depot.UIManager = depotObject.AddComponent<UIManager>();
+        depot.ActionManager = depotObject.AddComponent<ActionManager>();
+        depot.TextAnimationManager = depotObject.AddComponent<TextAnimationManager>();
+        depot.SceneLoader = depotObject.AddComponent<SceneLoader>();
+        depot.SceneLoader.FakeDelay = 0.2f;
+        depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
+        depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
+        depot._2xSliderChecker = depotObject.AddComponent<_2xSliderChecker>();
+
+        var anchor = new GameObject("Level");
+        depot.LevelManager = anchor.AddComponent<LevelManager>();
+        depot.LevelManager._level_Init_Pos = anchor.Transform;
+        depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
+
+        var (audio, mixers) = ClassicAudio.Build(content);
+        var screens = ClassicScreens.Build();
+        BindSettings(depotObject, screens, mixers, audio);
+        BindHud(depot, screens);
+        BindStates(depot, screens);
+
+        var startUp = depotObject.AddComponent<StartEvents>();
+        startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
+        startUp.OnStart.AddListener(depot.GameManager.InitilizeLife);
+        startUp.OnStart.AddListener(depot.ActionManager.Menu);
+    }
+
+    private static void BindSettings(GameObject depotObject, ClassicScreens screens, ClassicAudio.Mixers mixers, AudioManager audio)
+    {
+        var settings = depotObject.AddComponent<Settings>();
+        settings.musicMixer = mixers.Music;
+        settings.sfxMixer = mixers.Sfx;
+        settings._gameVersion = screens.Version;
+        settings.SfxObjects = OffOn(screens.SfxSwitch);
+        settings.MusicObjects = OffOn(screens.MusicSwitch);
+        settings.HapticObjects = OffOn(screens.HapticSwitch);
+        screens.SfxSwitch.OnClick.AddListener(settings.SfxButton);
+        screens.MusicSwitch.OnClick.AddListener(settings.MusicButton);
+        screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
+        screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
+        screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    private static GameObject[] OffOn(Button toggle)
+    {
+        var face = toggle.Transform.Find("Face")!;
+        return [face.Find("Off")!.GameObject, face.Find("On")!.GameObject];
+    }
+
+    private static void BindHud(ScriptDepot depot, ClassicScreens screens)
+    {
+        var ui = depot.UIManager;
+        ui.lifeContainer = screens.LifeRow;
+        ui.LifeSprites = [Sprites.Heart(Color.FromHex("#C9C3DD")), Sprites.Heart(Color.FromHex("#FF4D6D"))];
+        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins];
+        ui.EarnedCoinsText = [screens.HudEarned];
+        ui.CurrentLevelText = [screens.HudLevel, screens.MenuLevel];
+        ui.WinCollectedCoinsText = screens.WinCoins;
+        var balance = depot.GameManager.COINS.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        screens.HudCoins.Text = balance;
+        screens.MenuCoins.Text = balance;
+    }
+
+    private static void BindStates(ScriptDepot depot, ClassicScreens screens)
+    {
+        var actions = depot.ActionManager;
+        var ui = depot.UIManager;
+        var game = depot.GameManager;
+        var levels = depot.LevelManager;
+        var loader = depot.SceneLoader;
+
+        actions.OnMenu.EVENT!.AddListener(() =>
+        {
+            screens.Show(screens.Menu);
+            screens.Hud.SetActive(false);
+            ui.UpdateLevelNumber();
+        });
+        actions.OnGameplay.EVENT!.AddListener(() =>
+        {
+            screens.Show(null);
+            screens.Hud.SetActive(true);
+            ui.UpdateLevelNumber();
+        });
+        actions.OnPause.EVENT!.AddListener(() =>
+        {
+            screens.Show(screens.PausePanel);
+            game.SetTimeScale = 0f;
+        });
+        actions.OnResume.EVENT!.AddListener(() =>
+        {
+            screens.Show(null);
+            game.SetTimeScale = 1f;
+        });
+        actions.OnOutOfLife.EVENT!.AddListener(() => screens.Show(screens.OutOfLivesPanel));
+        actions.OnLose.EVENT!.AddListener(() => screens.Show(screens.LosePanel));
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
+            // Progress is kept the moment the level is won, whatever the player does next.
+            if (levels.BonusManager.BonusLevelActivated)
+            {
+                levels.BonusManager.BonusLevelCompleted();
+            }
+            else
+            {
+                levels.IncrementLevel();
+                // A main level won opens the next multiple of the bonus rule again.
+                levels.BonusManager.IsBonusLevelCompleted = false;
+            }
+            screens.Show(screens.WinPanel);
+            screens.Hud.SetActive(false);
+            ui.WinTextAnim();
+            ui.UpdateCoinCurrencyCounters();
+        });
+
+        screens.PauseButton.OnClick.AddListener(actions.Pause);
+        screens.Resume.OnClick.AddListener(actions.Resume);
+        void Restart()
+        {
+            game.SetTimeScale = 1f;
+            loader.LoadAndActvateScene();
+        }
+        screens.PauseRestart.OnClick.AddListener(Restart);
+        screens.OutOfLivesRestart.OnClick.AddListener(Restart);
+        screens.LoseRestart.OnClick.AddListener(Restart);
+        screens.Next.OnClick.AddListener(Restart);
+    }
+}
