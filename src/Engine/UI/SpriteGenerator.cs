@@ -113,6 +113,24 @@ public static class SpriteGenerator
         return Sprite.Create(texture);
     }
 
+    /// <summary>A cog wheel with <paramref name="teeth"/> teeth and a hole, white with anti-aliased alpha (the settings icon).</summary>
+    public static Sprite Gear(int size, int teeth = 8)
+    {
+        size = Math.Max(16, size);
+        var r = size * 0.5f;
+        var texture = Generate($"gear{size}x{teeth}", size, (x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f) - new Vector2(r);
+            var d = p.Length();
+            var angle = MathF.Atan2(p.Y, p.X);
+            // A rounded square wave around the rim makes the teeth.
+            var wave = MathUtil.Clamp01(MathF.Cos(angle * teeth) * 2.5f + 0.5f);
+            var outer = r * (0.74f + 0.22f * wave);
+            return MathUtil.Clamp01(outer - d) * MathUtil.Clamp01(d - r * 0.3f);
+        });
+        return Sprite.Create(texture);
+    }
+
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> (backgrounds; draw with a white image colour).</summary>
     public static Sprite VerticalGradient(Color top, Color bottom, int height = 256)
     {

@@ -26,6 +26,10 @@ public static class Sprites
     public static Sprite Coin(int diameter = 128) =>
         UIAssets.Current.Generated($"coin{diameter}", () => SpriteGenerator.Coin(diameter, UITheme.Current.Coin));
 
+    /// <summary>A white cog wheel (settings).</summary>
+    public static Sprite Gear(int size = 128) =>
+        UIAssets.Current.Generated($"gear{size}", () => SpriteGenerator.Gear(size));
+
     /// <summary>A heart in <paramref name="color"/> (lives).</summary>
     public static Sprite Heart(Color color, int size = 128)
     {

@@ -170,9 +170,11 @@ public sealed class ClassicScreens
         var coins = UIBuilder.CreateCounter(menu, "Coins", Sprites.Coin(), "0");
         Rect(coins.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(330f, 110f), new Vector2(-50f, -70f));
 
-        var settings = UIBuilder.CreateButton(menu, "Settings", "⚙", Theme.Secondary);
-        settings.GetComponentInChildren<Label>()!.Text = "...";
+        var settings = UIBuilder.CreateButton(menu, "Settings", "", Theme.Secondary);
         Rect(settings.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
+        var gear = UIBuilder.CreateImage(settings.Transform.Find("Face")!, "Gear", Sprites.Gear(), Color.White);
+        gear.RaycastTarget = false;
+        gear.RectTransform.StretchToParent(28f);
 
         var hint = UIBuilder.CreateLabel(menu, "Swipe To Play", "SWIPE TO PLAY", Theme.HeadingSize, Theme.Text);
         hint.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 140f), new Vector2(0f, 330f));
