@@ -11,6 +11,8 @@ public static class GameContent
         var content = runtime.Content;
         content.RegisterReader<GameRules>([".json"], (file, _) => GameRules.Read(file, log));
         content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
+        GameLayers.Define();
+        WorldTemplates.Register(runtime);
     }
 
     /// <summary>One life card of the HUD: a heart whose sprite shows a life held or lost.</summary>
