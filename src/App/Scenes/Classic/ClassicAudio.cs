@@ -3,7 +3,10 @@ using Rollway.Engine;
 
 namespace Rollway.App.Scenes.Classic;
 
-/// <summary>The scene's sound: the audio manager with the game's sound list, the music, and the two mixers the settings switch.</summary>
+/// <summary>
+/// The scene's sound: the audio manager with the game's sound list, the music, and the two mixers the
+/// settings switch. The rolling loop travels with the ball; the scene hands it to the manager.
+/// </summary>
 public static class ClassicAudio
 {
     /// <summary>The sounds the game asks for by name, and how long each one vibrates (0: never).</summary>
@@ -26,14 +29,6 @@ public static class ClassicAudio
         sfx.PlayOnAwake = false;
         sfx.OutputAudioMixerGroup = mixers.Sfx.Master;
         manager.m_sfxAudioSource = sfx;
-
-        var rolling = go.AddComponent<AudioSource>();
-        rolling.Clip = content.Load<AudioClip>("Sounds/Rolling");
-        rolling.Loop = true;
-        rolling.PlayOnAwake = false;
-        rolling.Volume = 0f;
-        rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
-        manager.m_rollingBallAudioSource = rolling;
 
         var music = go.AddComponent<AudioSource>();
         music.Clip = content.Load<AudioClip>("Sounds/Music");

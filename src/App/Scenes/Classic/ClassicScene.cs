@@ -53,10 +53,26 @@ public static class ClassicScene
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
 
         var (audio, mixers) = ClassicAudio.Build(content);
+        var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
+        depot.PlayerReference = player;
+        if (player.PlayerController.RollingAudioSource is { } rolling)
+        {
+            rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
+            audio.m_rollingBallAudioSource = rolling;
+        }
+
         var screens = ClassicScreens.Build();
+        var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
+        touch._playerController = player.PlayerController;
+        var swipe = screens.Menu.AddComponent<SwipeDetector>();
+        swipe.objectsToIgnore = [screens.DragArea.Name];
+
+        depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
+        depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
-        BindStates(depot, screens);
+        BindStates(depot, screens, swipe);
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
@@ -102,8 +118,35 @@ public static class ClassicScene
         screens.MenuCoins.Text = balance;
     }
 
-    private static void BindStates(ScriptDepot depot, ClassicScreens screens)
+    /// <summary>Coins bursting out of the win screen's count and flying into the balance at the top.</summary>
+    private static ItemSpawner.Item CoinBurst(ClassicScreens screens)
     {
+        var coin = Runtime.Current.Content.CreateTemplateObject("Coin");
+        coin.AddComponent<RectTransform>().SizeDelta = new Vector2(90f, 90f);
+        var image = coin.AddComponent<Image>();
+        image.Sprite = Sprites.Coin();
+        image.RaycastTarget = false;
+        return new ItemSpawner.Item
+        {
+            spanState = ItemSpawner.SpawnStates.FireRound,
+            target = screens.HudCoins.Transform,
+            InitParent = screens.Canvas.Transform,
+            InitPosition = screens.WinCoins.Transform,
+            _coinTemplate = coin,
+            _SpreadCurve = Curve.EaseInOut(),
+            _EndCurve = Curve.EaseInOut(),
+            StartDelay = 0.3f,
+            SpreadRange = 220f,
+            SpreadDuration = 0.35f,
+            DelayAfterSpread = 0.15f,
+            EndDuration = 0.55f,
+            CashLimit = 12,
+        };
+    }
+
+    private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe)
+    {
+        var ball = depot.PlayerReference.PlayerController;
         var actions = depot.ActionManager;
         var ui = depot.UIManager;
         var game = depot.GameManager;
@@ -115,12 +158,16 @@ public static class ClassicScene
             screens.Show(screens.Menu);
             screens.Hud.SetActive(false);
             ui.UpdateLevelNumber();
+            swipe.AllowSwipeDetection = true;
         });
+        swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>
         {
             screens.Show(null);
             screens.Hud.SetActive(true);
             ui.UpdateLevelNumber();
+            ball.AllowMovement();
+            ball.PlayRollingSound = true;
         });
         actions.OnPause.EVENT!.AddListener(() =>
         {
@@ -132,8 +179,18 @@ public static class ClassicScene
             screens.Show(null);
             game.SetTimeScale = 1f;
         });
-        actions.OnOutOfLife.EVENT!.AddListener(() => screens.Show(screens.OutOfLivesPanel));
-        actions.OnLose.EVENT!.AddListener(() => screens.Show(screens.LosePanel));
+        actions.OnOutOfLife.EVENT!.AddListener(() =>
+        {
+            ball.StallPlayer(true);
+            screens.Show(screens.OutOfLivesPanel);
+        });
+        actions.OnLose.EVENT!.AddListener(() =>
+        {
+            ball.StallPlayer(true);
+            screens.Show(screens.LosePanel);
+        });
+        // At the finish the ball stops taking input; the finish show pushes it on.
+        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
         actions.OnWin.EVENT!.AddListener(() =>
         {
             // Progress is kept the moment the level is won, whatever the player does next.
@@ -148,9 +205,9 @@ public static class ClassicScene
                 levels.BonusManager.IsBonusLevelCompleted = false;
             }
             screens.Show(screens.WinPanel);
-            screens.Hud.SetActive(false);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
+            depot.ItemSpawner.ShowWinCash();
         });
 
         screens.PauseButton.OnClick.AddListener(actions.Pause);
