@@ -7,5 +7,8 @@ public static class GameContent
     {
         var log = runtime.Log;
         runtime.Content.RegisterReader<GameRules>([".json"], (file, _) => GameRules.Read(file, log));
+        LevelLayers.Define();
+        var levels = new LevelBuilder(runtime, new LevelKit());
+        runtime.Content.RegisterReader<GameObject>([".json"], levels.Read);
     }
 }
