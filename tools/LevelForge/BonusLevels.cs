@@ -19,7 +19,7 @@ internal static class BonusLevels
         new LevelPlan($"Bonus {number}: Coin Highway", Theme.GoldRush, 5.5f, 16f) { Speed = 11f }
             .Coins(4f, 8, 2f, side: -1.6f)
             .Coins(4f, 8, 2f, side: 1.6f)
-            .Straight(22f, 8)
+            .Start(22f, 8)
             .Bend(20f, 25f, 5)
             .Coins(3f, 5, 1.6f, arc: 1.2f)
             .Straight(20f, 8, speed: 12f)
@@ -27,7 +27,7 @@ internal static class BonusLevels
 
     private static LevelPlan CoinCoaster(int number) =>
         new LevelPlan($"Bonus {number}: Coin Coaster", Theme.GoldRush, 5f, 18f) { Speed = 10f }
-            .Straight(10f, 3)
+            .Start(10f, 3)
             .Slope(14f, -2f, 6)
             .Slope(14f, 2f, 6)
             .Curve(16f, 35f, 5).Curve(16f, -35f, 5)
@@ -37,7 +37,7 @@ internal static class BonusLevels
 
     private static LevelPlan PadParty(int number) =>
         new LevelPlan($"Bonus {number}: Pad Party", Theme.GoldRush, 5f, 18f) { Speed = 11f }
-            .Straight(14f, 5)
+            .Start(14f, 5)
             .PadJump(landingCoins: 6)
             .Coins(3f, 6, 1.8f, side: -1.5f)
             .Coins(3f, 6, 1.8f, side: 1.5f)

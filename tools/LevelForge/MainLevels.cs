@@ -14,7 +14,7 @@ internal static class MainLevels
     /// <summary>Level 1: wide, gentle bends, coins to follow, one checkpoint.</summary>
     private static LevelPlan FirstRoll() =>
         new LevelPlan("First Roll", Theme.CoralBay, 5f, 22f) { Speed = 10f }
-            .Straight(22f, 4)
+            .Start(22f, 4)
             .Bend(18f, 30f)
             .Straight(14f, 4)
             .Checkpoint()
@@ -27,7 +27,7 @@ internal static class MainLevels
     /// <summary>Level 2: longer bends, a climb and a drop, a fence splitting the track.</summary>
     private static LevelPlan EasyBends() =>
         new LevelPlan("Easy Bends", Theme.CoralBay, 4.5f, 32f) { Speed = 10f }
-            .Straight(20f, 4)
+            .Start(20f, 4)
             .Curve(14f, 45f, 4).Straight(8f).Curve(14f, -45f, 4)
             .Checkpoint()
             .Curve(16f, -35f, 3)
@@ -45,7 +45,7 @@ internal static class MainLevels
     /// <summary>Level 3: the first jump pads, over water.</summary>
     private static LevelPlan FirstHop() =>
         new LevelPlan("First Hop", Theme.MintLagoon, 4.5f, 36f) { Speed = 10f }
-            .Straight(20f, 4)
+            .Start(20f, 4)
             .Bend(16f, 30f)
             .PadJump()
             .Checkpoint()
@@ -60,7 +60,7 @@ internal static class MainLevels
     /// <summary>Level 4: narrow beams over water and a post slalom.</summary>
     private static LevelPlan PlankWalk() =>
         new LevelPlan("Plank Walk", Theme.MintLagoon, 4.5f, 44f) { Speed = 10f }
-            .Straight(18f, 4)
+            .Start(18f, 4)
             .Bend(16f, 35f)
             .Water(10f, 0f, 2.2f, new Vector2(10f, 22f))
             .Beam(20f, 2f, 5, speed: 7f)
@@ -79,7 +79,7 @@ internal static class MainLevels
     /// <summary>Level 5: the first lift, a ramp jump over sand.</summary>
     private static LevelPlan GoingUp() =>
         new LevelPlan("Going Up", Theme.SunsetDunes, 4f, 52f) { Speed = 10f }
-            .Straight(18f, 4)
+            .Start(18f, 4)
             .Bend(16f, 30f)
             .Straight(10f)
             .Lift(new Vector3(0f, 4f, 0f))
@@ -96,7 +96,7 @@ internal static class MainLevels
     /// <summary>Level 6: a ferry deck across open water, a beam, a walled weave.</summary>
     private static LevelPlan FerryCrossing() =>
         new LevelPlan("Ferry Crossing", Theme.SunsetDunes, 4f, 58f) { Speed = 10f }
-            .Straight(16f, 4)
+            .Start(16f, 4)
             .Curve(14f, -40f, 4).Curve(14f, 40f, 4)
             .Straight(8f)
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
@@ -115,7 +115,7 @@ internal static class MainLevels
     /// <summary>Level 7: tighter track, beach balls in the way, two jumps.</summary>
     private static LevelPlan CandySlalom() =>
         new LevelPlan("Candy Slalom", Theme.CandySky, 3.8f, 60f) { Speed = 10f }
-            .Straight(18f, 4)
+            .Start(18f, 4)
             .Curve(11f, 45f, 4).Curve(11f, -45f, 4)
             .Slalom("beachBall", 1f)
             .Checkpoint()
@@ -131,7 +131,7 @@ internal static class MainLevels
     /// <summary>Level 8: climbing on two lifts and a pad jump up a step.</summary>
     private static LevelPlan SkySteps() =>
         new LevelPlan("Sky Steps", Theme.CandySky, 4f, 70f) { Speed = 10f }
-            .Straight(18f, 4)
+            .Start(18f, 4)
             .Bend(14f, 35f)
             .Straight(8f)
             .Lift(new Vector3(0f, 3.5f, 0f))
@@ -152,7 +152,7 @@ internal static class MainLevels
     /// <summary>Level 9: long narrow beams, pad jumps between them, a ferry.</summary>
     private static LevelPlan Tightrope() =>
         new LevelPlan("Tightrope", Theme.Twilight, 3.6f, 75f) { Speed = 10f }
-            .Straight(18f, 4)
+            .Start(18f, 4)
             .Bend(12f, 35f)
             .Water(14f, 0f, 2.2f, new Vector2(9f, 30f))
             .Beam(26f, 1.5f, 6, speed: 7f)
@@ -174,7 +174,7 @@ internal static class MainLevels
     /// <summary>Level 10: everything at once, the longest road.</summary>
     private static LevelPlan GrandTour() =>
         new LevelPlan("Grand Tour", Theme.Twilight, 3.6f, 95f) { Speed = 10f }
-            .Straight(18f, 4)
+            .Start(18f, 4)
             .Curve(11f, 45f, 4).Curve(11f, -45f, 4)
             .Slalom("wall", 0.9f)
             .Checkpoint()

@@ -53,6 +53,15 @@ internal static class Patterns
         return plan;
     }
 
+    /// <summary>The first straight, the ball at rest on it, with a row of coins starting a little ahead of the ball.</summary>
+    public static LevelPlan Start(this LevelPlan plan, float length, int coins)
+    {
+        var from = -LevelFile.DefaultStart.Z + 3f;
+        if (coins > 0)
+            plan.Coins(from, coins, MathF.Round((length - from - 3f) / Math.Max(1, coins - 1), 1));
+        return plan.Straight(length);
+    }
+
     /// <summary>A gentle S-bend: a curve one way and back the other.</summary>
     public static LevelPlan Bend(this LevelPlan plan, float radius, float angle, int coins = 3) =>
         plan.Curve(radius, angle, coins).Curve(radius, -angle, coins);
