@@ -25,7 +25,7 @@ internal static class LevelLooks
         var accent = build.Palette.Accent;
         var kit = build.Kit;
         var material = kit.Material($"arrows {accent}", () =>
-            new Material("Arrows", Color.White, kit.Texture($"chevrons {accent}", () => GeneratedTextures.Chevrons(accent, Color.White, 2)))
+            new Material("Arrows", Color.White, kit.Texture($"chevrons {accent}", () => ForwardArrows(accent)))
             {
                 Smoothness = 0.4f,
                 Emission = Shade(accent, 0.25f),
@@ -83,4 +83,12 @@ internal static class LevelLooks
 
     /// <summary>The colour darkened (below 1) or brightened, keeping its alpha.</summary>
     public static Color Shade(Color color, float k) => new(color.R * k, color.G * k, color.B * k, color.A);
+
+    /// <summary>Chevrons turned so that, on a face whose texture v runs backward (ramps, pads), they point ahead.</summary>
+    private static Texture ForwardArrows(Color accent)
+    {
+        var chevrons = GeneratedTextures.Chevrons(accent, Color.White, 2);
+        var last = chevrons.Height - 1;
+        return Texture.Generate("Arrows", chevrons.Width, chevrons.Height, (x, y) => chevrons.GetPixel(x, last - y));
+    }
 }

@@ -23,8 +23,7 @@ public sealed class JumpPadPiece : PlacedPiece
         build.Tag(pad, AllTags.Jump);
 
         var kit = build.Kit;
-        // Turned so the arrows point ahead.
-        var plate = LevelBuild.Child(pad, "Pad Plate", new Vector3(0f, 0.04f, 0f), QuaternionUtil.Euler(0f, 180f, 0f));
+        var plate = LevelBuild.Child(pad, "Pad Plate", new Vector3(0f, 0.04f, 0f));
         LevelBuild.Draw(plate, kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"pad {Size}"), () => Mesh.Cube(new Vector3(Size, 0.08f, Size))), LevelLooks.SpeedArrows(build));
         var rim = LevelBuild.Child(pad, "Pad Rim", new Vector3(0f, 0.02f, 0f));
         LevelBuild.Draw(rim, kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"pad rim {Size}"), () => Mesh.Cube(new Vector3(Size + 0.3f, 0.04f, Size + 0.3f))), LevelLooks.Paint(kit, LevelLooks.Hazard));
