@@ -13,6 +13,9 @@ public static class GameContent
         content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
         GameLayers.Define();
         WorldTemplates.Register(runtime);
+        LevelLayers.Define();
+        var levels = new LevelBuilder(runtime, new LevelKit());
+        content.RegisterReader<GameObject>([".json"], levels.Read);
     }
 
     /// <summary>One life card of the HUD: a heart whose sprite shows a life held or lost.</summary>

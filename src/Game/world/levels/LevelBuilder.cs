@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Text.Json;
+using Quenlo.Essentials.TagSystem;
+using Rollway.Engine;
+
+/// <summary>
+/// Turns a level file into a level template: the pieces' objects under one root, the ground and the
+/// fall detector below them, and the level's own components (its info and route, sky and fog,
+/// spinning coins, scrolling textures). A bad piece is an error line naming the file and the piece
+/// and is left out; a file that cannot be read at all gives null after an error line.
+/// </summary>
+public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
+{
+    /// <summary>How far below the lowest solid part the fall detector's top lies.</summary>
+    public const float FallMargin = 5f;
+
+    private readonly Logger _log = runtime.Log;
+
+    public LevelKit Kit { get; } = kit;
+
+    /// <summary>Reads and builds the level file <paramref name="file"/> found for the resource <paramref name="path"/>.</summary>
+    public GameObject? Read(string file, string path)
+    {
+        var source = $"Level '{path}' ({Path.GetFileName(file)})";
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(file), LevelPieces.Json);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"{source} could not be read: {e.Message}");
+            return null;
+        }
+        if (level is null)
+        {
+            _log.Error($"{source} is empty");
+            return null;
+        }
+        if (level.Format != LevelFile.CurrentFormat)
+        {
+            _log.Error($"{source} is in format {level.Format}; this game reads format {LevelFile.CurrentFormat}");
+            return null;
+        }
+        return Build(level, path, source);
+    }
+
+    /// <summary>Builds an already read level; <paramref name="source"/> starts every error line.</summary>
+    public GameObject Build(LevelFile level, string path, string source)
+    {
+        var name = level.Name.Length > 0 ? level.Name : path;
+        var root = runtime.Content.CreateTemplateObject($"Level {name}");
+        var palette = new LevelPalette(level.Look, problem => _log.Error($"{source}: {problem}"));
+        var build = new LevelBuild(root, Kit, level, palette);
+        if (!(level.Width > 0f && level.Width <= 40f))
+        {
+            _log.Error($"{source}: width {level.Width} is outside 0..40; using 4");
+            level.Width = 4f;
+        }
+
+        (TrackPiece Piece, LevelCursor Start)? first = null;
+        for (var i = 0; i < level.Pieces.Count; i++)
+        {
+            build.PieceNumber = i + 1;
+            var element = level.Pieces[i];
+            var piece = LevelPieces.Read(element, out var problem);
+            if (piece is null)
+            {
+                _log.Error($"{source}: piece {i + 1} ({LevelPieces.KindIn(element) ?? "no type"}): {problem}; skipped");
+                continue;
+            }
+            if (piece is TrackPiece track && first is null)
+                first = (track, build.Cursor);
+            try
+            {
+                piece.Build(build);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+            {
+                _log.Error($"{source}: piece {i + 1} ({LevelPieces.KindIn(element)}) could not be built: {e.Message}; skipped");
+            }
+        }
+
+        CheckStart(source, level, first);
+        if (build.Finish is null)
+            _log.Error($"{source} has no finish: the level cannot be won");
+        if (level.Route.Count < 2)
+            _log.Error($"{source} has no route for the autopilot");
+        AddGround(build);
+        AddComponents(build, path);
+        return root;
+    }
+
+    /// <summary>The ball starts at the origin: the first track piece must hold it there.</summary>
+    private void CheckStart(string source, LevelFile level, (TrackPiece Piece, LevelCursor Start)? first)
+    {
+        if (first is not { } f)
+        {
+            _log.Error($"{source} has no track");
+            return;
+        }
+        var floorUnderBall = new Vector3(0f, -LevelFile.BallRadius, 0f);
+        var path = f.Piece.Path();
+        var best = float.MaxValue;
+        var height = float.MaxValue;
+        for (var i = 1; i < path.Length; i++)
+        {
+            var a = f.Start.ToLevel(path[i - 1].Position);
+            var b = f.Start.ToLevel(path[i].Position);
+            var ab = b - a;
+            var t = ab.LengthSquared() > 1e-8f ? MathUtil.Clamp01(Vector3.Dot(floorUnderBall - a, ab) / ab.LengthSquared()) : 0f;
+            var closest = a + ab * t;
+            var across = new Vector2(closest.X - floorUnderBall.X, closest.Z - floorUnderBall.Z).Length();
+            if (across < best)
+            {
+                best = across;
+                height = closest.Y;
+            }
+        }
+        if (best > f.Piece.WidthIn(level) * 0.5f - LevelFile.BallRadius || MathF.Abs(height - floorUnderBall.Y) > 0.05f)
+            _log.Error($"{source}: the ball's start at the origin does not rest on the first track piece");
+    }
+
+    /// <summary>The sea or sand far below, and the fall detector between it and the track.</summary>
+    private void AddGround(LevelBuild build)
+    {
+        if (!build.HasSolid)
+            return;
+        var min = build.Min;
+        var max = build.Max;
+        var middle = (min + max) * 0.5f;
+
+        const float groundSize = 2400f;
+        var ground = new GameObject("Ground", build.Root.Transform);
+        ground.Transform.LocalPosition = new Vector3(middle.X, min.Y - MathF.Max(build.Palette.Look.GroundDepth, FallMargin + 1f), middle.Z);
+        var groundMesh = Kit.Mesh("ground", () => Mesh.Plane(groundSize, groundSize, 4));
+        var size = new Vector2(groundSize);
+        LevelBuild.Draw(ground, groundMesh, build.Palette.SandBelow ? LevelLooks.Sand(build, 12f, size) : LevelLooks.Water(build, "Sea", 17f, size));
+
+        const float thickness = 40f;
+        var detector = new GameObject("Fall Detector", build.Root.Transform);
+        detector.Transform.LocalPosition = new Vector3(middle.X, min.Y - FallMargin - thickness * 0.5f, middle.Z);
+        var box = detector.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(max.X - min.X + 160f, thickness, max.Z - min.Z + 160f);
+        build.Tag(detector, AllTags.FallDetector);
+    }
+
+    private static void AddComponents(LevelBuild build, string path)
+    {
+        var root = build.Root;
+        var level = build.File;
+        var info = root.AddComponent<LevelInfo>();
+        info.Source = path;
+        info.LevelName = level.Name;
+        info.Par = level.Par;
+        info.CoinCount = build.Coins.Count;
+        info.Route = [.. level.Route];
+        info.Lifts = [.. build.Lifts];
+        info.FinishPoint = build.Finish;
+
+        var palette = build.Palette;
+        var atmosphere = root.AddComponent<LevelAtmosphere>();
+        atmosphere.SkyTop = palette.SkyTop;
+        atmosphere.SkyHorizon = palette.SkyHorizon;
+        atmosphere.SkyBottom = palette.SkyBottom;
+        atmosphere.FogStart = palette.Look.FogStart;
+        atmosphere.FogEnd = palette.Look.FogEnd;
+
+        if (build.Coins.Count > 0)
+        {
+            var spinner = root.AddComponent<CoinSpinner>();
+            spinner.Coins = [.. build.Coins];
+            spinner.Material = LevelLooks.Coin(build.Kit);
+            spinner.BaseGlow = LevelLooks.CoinGlow;
+            spinner.GlintGlow = LevelLooks.CoinGlint;
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Quenlo.Essentials.TagSystem;
+using Rollway.Engine;
+using Rollway.LevelForge;
+
+namespace Rollway.Game.Tests.Levels;
+
+public sealed class LevelFileTests
+{
+    public static TheoryData<string> Levels => ShippedLevels.All();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_shipped_level_builds_cleanly_with_a_start_a_finish_and_a_route_on_its_track(string path)
+    {
+        using var harness = GameHarness.Create(_ => { });
+        var template = harness.Runtime.Content.Load<GameObject>(path);
+
+        Assert.NotNull(template);
+        Assert.Empty(harness.Errors);
+        var level = EngineObject.Instantiate(template!);
+        harness.Step();
+        var info = level.GetComponent<LevelInfo>()!;
+        Assert.True(info.Route.Length >= 2);
+        Assert.Equal(Vector3.Zero, info.Route[0].At);
+        Assert.NotNull(info.FinishPoint);
+        Assert.True(info.CoinCount > 0);
+        Assert.Contains(level.GetComponentsInChildren<TagComponent>(), t => t.IsTag(AllTags.FallDetector));
+        Assert.Single(level.GetComponentsInChildren<TagComponent>(), t => t.IsTag(AllTags.Win));
+
+        // Every point the ball rolls through has floor just below it (jumps and lift decks aside).
+        var physics = harness.Runtime.Physics;
+        var ground = LayerMask.FromLayers(LevelLayers.Ground);
+        foreach (var point in info.Route)
+        {
+            if (point.Jump || point.Lift != 0)
+                continue;
+            // Nudged off the point: a ray exactly along a shared triangle edge can slip between the triangles.
+            Assert.True(physics.Raycast(point.At + new Vector3(0.011f, 0f, -0.013f), -Vector3.UnitY, out var hit, 1f, ground, QueryTriggerInteraction.Ignore),
+                $"{path}: no floor under route point {point.At}");
+            Assert.InRange(hit.Distance, LevelFile.BallRadius - 0.05f, LevelFile.BallRadius + 0.05f);
+        }
+        // Lift points lie on their deck at one of its stops.
+        foreach (var point in info.Route)
+        {
+            if (point.Lift == 0)
+                continue;
+            var lift = info.Lifts[point.Lift - 1];
+            var top = lift.Transform.Parent!.TransformPoint(lift.From) + new Vector3(0f, LevelFile.BallRadius, 0f);
+            var far = lift.Transform.Parent!.TransformPoint(lift.To) + new Vector3(0f, LevelFile.BallRadius, 0f);
+            Assert.True(Vector3.Distance(point.At, top) < 0.05f || Vector3.Distance(point.At, far) < 0.05f, $"{path}: lift point {point.At} is off its deck");
+        }
+    }
+
+    [Fact]
+    public void Levels_share_meshes_and_materials_between_pieces_of_a_kind()
+    {
+        using var harness = GameHarness.Create(_ => { });
+        var level = harness.Runtime.Content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + "10")!;
+
+        var renderers = level.GetComponentsInChildren<MeshRenderer>();
+        var coins = renderers.Where(r => r.GameObject.Name == "Coin Disc").ToArray();
+        Assert.True(coins.Length > 20);
+        Assert.Single(coins.Select(r => r.Mesh).Distinct());
+        Assert.Single(coins.Select(r => r.SharedMaterial).Distinct());
+        Assert.True(renderers.Select(r => r.Mesh).Distinct().Count() < renderers.Length / 3);
+        Assert.True(renderers.Select(r => r.SharedMaterial).Distinct().Count() < 20);
+    }
+
+    [Fact]
+    public void The_generator_makes_exactly_the_committed_level_files()
+    {
+        var content = ContentPaths.FindContentDirectory();
+        foreach (var (relative, text) in Forge.Files())
+        {
+            var file = Path.Combine(content, relative);
+            Assert.True(File.Exists(file), $"{relative} is missing; run tools/LevelForge");
+            Assert.True(File.ReadAllText(file) == text, $"{relative} differs from what tools/LevelForge makes; run it again");
+        }
+        Assert.Equal(ShippedLevels.MainCount + ShippedLevels.BonusCount, Forge.Files().Count());
+    }
+}

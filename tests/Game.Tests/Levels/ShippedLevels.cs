@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Rollway.Game.Tests.Levels;
+
+/// <summary>The resource paths of every level the rules can ask for.</summary>
+internal static class ShippedLevels
+{
+    public const int MainCount = 10;
+    public const int BonusCount = 20;
+
+    public static IEnumerable<string> MainLevels() =>
+        Enumerable.Range(1, MainCount).Select(n => LevelManager.LEVEL_DIRECTORY + n.ToString(CultureInfo.InvariantCulture));
+
+    public static IEnumerable<string> Bonus() =>
+        Enumerable.Range(1, BonusCount).Select(k => string.Format(CultureInfo.InvariantCulture, BonusManager.BONUS_LEVEL_DIRECTORY, k));
+
+    public static TheoryData<string> All()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in MainLevels().Concat(Bonus()))
+            data.Add(path);
+        return data;
+    }
+}
