@@ -64,8 +64,8 @@ public static class ClassicScene
         var screens = ClassicScreens.Build();
         var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
         touch._playerController = player.PlayerController;
+        // A press over any UI graphic starts no swipe, so the touch area waits behind the menu until play starts.
         var swipe = screens.Menu.AddComponent<SwipeDetector>();
-        swipe.objectsToIgnore = [screens.DragArea.Name];
 
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
         depot.ItemSpawner.WinCashItem = CoinBurst(screens);
@@ -158,6 +158,7 @@ public static class ClassicScene
             screens.Show(screens.Menu);
             screens.Hud.SetActive(false);
             ui.UpdateLevelNumber();
+            screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
@@ -166,6 +167,7 @@ public static class ClassicScene
             screens.Show(null);
             screens.Hud.SetActive(true);
             ui.UpdateLevelNumber();
+            screens.DragArea.GameObject.SetActive(true);
             ball.AllowMovement();
             ball.PlayRollingSound = true;
         });
