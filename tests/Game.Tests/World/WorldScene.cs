@@ -31,7 +31,7 @@ internal sealed class WorldScene : IDisposable
         Harness.Runtime.Content.RegisterTemplate(UIManager.LIFE_CARD_PATH, root =>
         {
             root.AddComponent<RectTransform>();
-            root.AddComponent<Image>();
+            root.AddComponent<Image>().RaycastTarget = false;
         });
         // Every named sound vibrates for its own length, so the vibrations tell which sounds were asked for.
         Harness.Runtime.Prefs.SetInt(AudioManager.HAPTIC_PREF, 1);
