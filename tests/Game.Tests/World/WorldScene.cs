@@ -89,6 +89,8 @@ internal sealed class WorldScene : IDisposable
             level?.Invoke(this);
         });
         Depot.GameManager.InitilizeLife();
+        // The scene became active after this frame's layout pass: place the UI now, as the next frame would.
+        Canvas.ForceUpdateCanvases();
         Journal.Clear();
     }
 
