@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["tweens"] = RunningTweens.Run,
     ["render"] = RenderedTrack.Run,
     ["physics"] = PhysicsStep.Run,
+    ["ball"] = RollingBall.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;
