@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["render"] = RenderedTrack.Run,
     ["physics"] = PhysicsStep.Run,
     ["levelbuild"] = LevelBuild.Run,
+    ["ball"] = RollingBall.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

@@ -242,6 +242,9 @@ internal sealed class PhysicsBody
             return false;
         Jitter.Position = jp;
         Jitter.Orientation = jq;
+        // A teleport: interpolation until the next step starts from here, not from the old place.
+        StepStartPosition = jp;
+        StepStartOrientation = jq;
         return true;
     }
 

@@ -158,6 +158,37 @@ public sealed class RigidbodyTests
         Assert.InRange(rb.Transform.Position.Y, 29f, 30f);
     }
 
+    /// <summary>Sends whatever enters its trigger to a fixed place, and asks the physics about it at once (as a respawn does).</summary>
+    private sealed class Teleporter : Component
+    {
+        public Vector3 Destination { get; set; }
+
+        public bool Sent { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Sent = true;
+            other.Transform.Position = Destination;
+            Physics.CheckSphere(Destination, 1f);
+        }
+    }
+
+    [Fact]
+    public void A_body_moved_in_a_contact_message_stays_where_it_was_put_through_the_interpolation()
+    {
+        using var scene = new PhysicsScene();
+        var portal = PhysicsScene.Box("Portal", new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 1f), trigger: true).AddComponent<Teleporter>();
+        portal.Destination = new Vector3(30f, 0f, 0f);
+        var rb = PhysicsScene.Ball(Vector3.Zero);
+        rb.UseGravity = false;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+
+        Assert.True(scene.Harness.StepUntil(() => portal.Sent, 100));
+
+        Assert.Equal(new Vector3(30f, 0f, 0f), rb.Transform.Position);
+    }
+
     [Fact]
     public void Ball_parented_to_a_moving_lift_rides_along()
     {

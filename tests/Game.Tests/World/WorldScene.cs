@@ -28,6 +28,11 @@ internal sealed class WorldScene : IDisposable
     {
         Harness = new EngineHarness(frameDelta: frameDelta, device: new DeviceOptions { IsEditor = editor });
         GameContent.Register(Harness.Runtime);
+        Harness.Runtime.Content.RegisterTemplate(UIManager.LIFE_CARD_PATH, root =>
+        {
+            root.AddComponent<RectTransform>();
+            root.AddComponent<Image>().RaycastTarget = false;
+        });
         // Every named sound vibrates for its own length, so the vibrations tell which sounds were asked for.
         Harness.Runtime.Prefs.SetInt(AudioManager.HAPTIC_PREF, 1);
         Harness.Runtime.Device.Vibrator.Vibrated += ms => Journal.Add("sound " + SoundNames[ms - 1]);
@@ -74,6 +79,8 @@ internal sealed class WorldScene : IDisposable
             Depot.PlayerReference = Ball;
 
             Canvas = UIBuilder.CreateCanvas("HUD");
+            Depot.UIManager.lifeContainer = UIBuilder.CreateImage(Canvas.Transform, "Lives", null, Color.Clear);
+            Depot.UIManager.lifeContainer.RaycastTarget = false;
             EarnedCoinsText = UIBuilder.CreateLabel(Canvas.Transform, "Earned", "0");
             EarnedCoinsText.RaycastTarget = false;
             Depot.UIManager.EarnedCoinsText = [EarnedCoinsText];
@@ -81,6 +88,9 @@ internal sealed class WorldScene : IDisposable
 
             level?.Invoke(this);
         });
+        Depot.GameManager.InitilizeLife();
+        // The scene became active after this frame's layout pass: place the UI now, as the next frame would.
+        Canvas.ForceUpdateCanvases();
         Journal.Clear();
     }
 
