@@ -85,6 +85,12 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>True once game code asked the game to end; hosts stop running frames.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to stop after this frame (the player quit, or a scripted run is over).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>What is drawn over the 3D view, in <see cref="IOverlayPainter.Order"/>; used by the window's renderer.</summary>
     public IReadOnlyList<IOverlayPainter> OverlayPainters => _overlays;
 

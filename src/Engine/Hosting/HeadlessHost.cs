@@ -24,9 +24,10 @@ public sealed class HeadlessHost
         _runtime.Frame(FrameDelta);
     }
 
+    /// <summary>Runs up to <paramref name="frames"/> frames, stopping early when the game asks to quit or <paramref name="stopWhen"/> holds.</summary>
     public void RunFrames(int frames, Func<bool>? stopWhen = null)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !_runtime.QuitRequested; i++)
         {
             Step();
             if (stopWhen?.Invoke() == true)

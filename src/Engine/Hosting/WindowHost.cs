@@ -43,14 +43,14 @@ public sealed class WindowHost : IDisposable
 
     public int FramesRun { get; private set; }
 
-    /// <summary>True once the player closed the window (or the host was disposed).</summary>
-    public bool CloseRequested => _disposed || Raylib.WindowShouldClose();
+    /// <summary>True once the player closed the window, the game asked to quit, or the host was disposed.</summary>
+    public bool CloseRequested => _disposed || _runtime.QuitRequested || Raylib.WindowShouldClose();
 
     /// <summary>Runs one frame; false if the window is closing and no frame ran.</summary>
     public bool Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (Raylib.WindowShouldClose())
+        if (Raylib.WindowShouldClose() || _runtime.QuitRequested)
             return false;
         var dt = NextDelta();
         UpdateScreen();
@@ -86,7 +86,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Runs until the player closes the window.</summary>
+    /// <summary>Runs until the player closes the window or the game asks to quit.</summary>
     public void Run()
     {
         while (Step())
