@@ -20,7 +20,7 @@ public static class GameLauncher
         }
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        runtime.Scenes.LoadScene(SceneNames.Boot);
+        runtime.Scenes.LoadScene(SceneNames.Start);
         return options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
     }
 
@@ -78,6 +78,7 @@ public static class GameLauncher
                 IsEditor = options.Editor,
             },
         });
+        GameContent.Register(runtime);
         SceneNames.RegisterAll(runtime);
         return runtime;
     }

@@ -1,14 +1,30 @@
+using System.Numerics;
 using Rollway.Engine;
+using Rollway.Engine.UI;
 
-/// <summary>Teaches the content loader to read the game's designer data files.</summary>
+/// <summary>Teaches the content loader to read the game's designer data files and to build the templates made in code.</summary>
 public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
         var log = runtime.Log;
-        runtime.Content.RegisterReader<GameRules>([".json"], (file, _) => GameRules.Read(file, log));
+        var content = runtime.Content;
+        content.RegisterReader<GameRules>([".json"], (file, _) => GameRules.Read(file, log));
+        content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
+        GameLayers.Define();
+        WorldTemplates.Register(runtime);
         LevelLayers.Define();
         var levels = new LevelBuilder(runtime, new LevelKit());
-        runtime.Content.RegisterReader<GameObject>([".json"], levels.Read);
+        content.RegisterReader<GameObject>([".json"], levels.Read);
+    }
+
+    /// <summary>One life card of the HUD: a heart whose sprite shows a life held or lost.</summary>
+    private static void BuildLifeCard(GameObject root)
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(100f, 100f);
+        var image = root.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
     }
 }

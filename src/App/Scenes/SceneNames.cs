@@ -1,3 +1,4 @@
+using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
 
 namespace Rollway.App.Scenes;
@@ -5,10 +6,11 @@ namespace Rollway.App.Scenes;
 /// <summary>The game's scenes and where their compositions live.</summary>
 public static class SceneNames
 {
-    public const string Boot = "Boot";
+    /// <summary>The scene a run starts in.</summary>
+    public const string Start = ClassicScene.Name;
 
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.Scenes.Register(Boot, BootScene.Compose);
+        runtime.Scenes.Register(ClassicScene.Name, ClassicScene.Compose);
     }
 }

@@ -84,6 +84,53 @@ public static class SpriteGenerator
         return Sprite.Create(texture, border: new Vector4(radius + blur + 1));
     }
 
+    /// <summary>A heart <paramref name="size"/> pixels across in <paramref name="color"/>, with a soft highlight and anti-aliased edges.</summary>
+    public static Sprite Heart(int size, Color color)
+    {
+        size = Math.Max(8, size);
+        var shine = Color.Lerp(color, Color.White, 0.45f);
+        var texture = Texture.Generate($"heart{size}", size, size, (x, y) =>
+        {
+            // The classic implicit heart curve, (x² + y² − 1)³ − x²y³ ≤ 0, scaled into the square with y up.
+            var px = ((x + 0.5f) / size - 0.5f) * 2.6f;
+            var py = (0.5f - (y + 0.5f) / size) * 2.6f + 0.15f;
+            var inside = 0f;
+            for (var sy = 0; sy < 3; sy++)
+            {
+                for (var sx = 0; sx < 3; sx++)
+                {
+                    var qx = px + (sx - 1) * (2.6f / size / 3f);
+                    var qy = py + (sy - 1) * (2.6f / size / 3f);
+                    var a = qx * qx + qy * qy - 1f;
+                    if (a * a * a - qx * qx * qy * qy * qy <= 0f)
+                        inside += 1f / 9f;
+                }
+            }
+            var highlight = Vector2.Distance(new Vector2(px, py), new Vector2(-0.55f, 0.55f)) < 0.22f;
+            return (highlight ? shine : color) with { A = inside * color.A };
+        });
+        texture.Wrap = TextureWrap.Clamp;
+        return Sprite.Create(texture);
+    }
+
+    /// <summary>A cog wheel with <paramref name="teeth"/> teeth and a hole, white with anti-aliased alpha (the settings icon).</summary>
+    public static Sprite Gear(int size, int teeth = 8)
+    {
+        size = Math.Max(16, size);
+        var r = size * 0.5f;
+        var texture = Generate($"gear{size}x{teeth}", size, (x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f) - new Vector2(r);
+            var d = p.Length();
+            var angle = MathF.Atan2(p.Y, p.X);
+            // A rounded square wave around the rim makes the teeth.
+            var wave = MathUtil.Clamp01(MathF.Cos(angle * teeth) * 2.5f + 0.5f);
+            var outer = r * (0.74f + 0.22f * wave);
+            return MathUtil.Clamp01(outer - d) * MathUtil.Clamp01(d - r * 0.3f);
+        });
+        return Sprite.Create(texture);
+    }
+
     /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/> (backgrounds; draw with a white image colour).</summary>
     public static Sprite VerticalGradient(Color top, Color bottom, int height = 256)
     {

@@ -26,6 +26,17 @@ public static class Sprites
     public static Sprite Coin(int diameter = 128) =>
         UIAssets.Current.Generated($"coin{diameter}", () => SpriteGenerator.Coin(diameter, UITheme.Current.Coin));
 
+    /// <summary>A white cog wheel (settings).</summary>
+    public static Sprite Gear(int size = 128) =>
+        UIAssets.Current.Generated($"gear{size}", () => SpriteGenerator.Gear(size));
+
+    /// <summary>A heart in <paramref name="color"/> (lives).</summary>
+    public static Sprite Heart(Color color, int size = 128)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return UIAssets.Current.Generated($"heart{size}-{r:x2}{g:x2}{b:x2}{a:x2}", () => SpriteGenerator.Heart(size, color));
+    }
+
     public static Sprite SoftShadow(int radius = PanelRadius, int blur = 24) =>
         UIAssets.Current.Generated($"shadow{radius}+{blur}", () => SpriteGenerator.SoftShadow(radius, blur));
 

@@ -27,6 +27,9 @@ public sealed class ScriptDepot : Component
 
     public _2xSliderChecker _2xSliderChecker { get; set; } = null!;
 
+    /// <summary>Flying-coin effects.</summary>
+    public ItemSpawner ItemSpawner { get; set; } = null!;
+
     public BallsContainer BallsContainer { get; set; } = null!;
 
     public TextAnimationManager TextAnimationManager { get; set; } = null!;

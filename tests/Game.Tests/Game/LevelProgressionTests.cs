@@ -160,13 +160,13 @@ public sealed class LevelProgressionTests
     [Fact]
     public void A_missing_level_is_an_error_and_level_one_is_built_instead()
     {
-        var (harness, levels) = Scene(Rules(total: 10), mainLevels: 3);
+        var (harness, levels) = Scene(Rules(total: 60, bonusEvery: 1000), mainLevels: 3);
         using (harness)
         {
-            levels.LevelNumber = 6;
+            levels.LevelNumber = 46;
             levels.InitLevel();
             Assert.Equal("Level Data/Classic Levels/Lvl1", levels.CurrentLevel!.Name);
-            Assert.Contains(harness.Errors, l => l.Text.Contains("Level 6 could not be loaded", StringComparison.Ordinal));
+            Assert.Contains(harness.Errors, l => l.Text.Contains("Level 46 could not be loaded", StringComparison.Ordinal));
         }
     }
 

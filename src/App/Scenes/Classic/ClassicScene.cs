@@ -1,0 +1,227 @@
+using System.Numerics;
+using Quenlo;
+using Quenlo.Essentials.Audio;
+using Quenlo.Essentials.Management;
+using Quenlo.Essentials.UI;
+using Rollway.Engine;
+using Rollway.Engine.UI;
+
+namespace Rollway.App.Scenes.Classic;
+
+/// <summary>
+/// The classic game: one level run. The scene's objects and every binding a designer would make:
+/// the depot and its managers, the camera and light, the sound, the screens on the state events,
+/// and the start-up that builds the level and the lives.
+/// </summary>
+public static class ClassicScene
+{
+    public const string Name = "Classic";
+
+    public static void Compose(Scene scene)
+    {
+        var runtime = Runtime.Current;
+        var content = runtime.Content;
+
+        var cameraObject = new GameObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        cameraObject.AddComponent<CameraDirector>();
+        cameraObject.AddComponent<AudioListener>();
+        cameraObject.Transform.Position = new Vector3(0f, 5f, -7.5f);
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        var depotObject = new GameObject("Script Depot");
+        var depot = depotObject.AddComponent<ScriptDepot>();
+        depot.GameRules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
+        depot.GameManager = depotObject.AddComponent<GameManager>();
+        depot.UIManager = depotObject.AddComponent<UIManager>();
+        depot.ActionManager = depotObject.AddComponent<ActionManager>();
+        depot.TextAnimationManager = depotObject.AddComponent<TextAnimationManager>();
+        depot.SceneLoader = depotObject.AddComponent<SceneLoader>();
+        depot.SceneLoader.FakeDelay = 0.2f;
+        depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
+        depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
+        depot._2xSliderChecker = depotObject.AddComponent<_2xSliderChecker>();
+
+        var anchor = new GameObject("Level");
+        depot.LevelManager = anchor.AddComponent<LevelManager>();
+        depot.LevelManager._level_Init_Pos = anchor.Transform;
+        depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
+
+        var (audio, mixers) = ClassicAudio.Build(content);
+        var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
+        depot.PlayerReference = player;
+        if (player.PlayerController.RollingAudioSource is { } rolling)
+        {
+            rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
+            audio.m_rollingBallAudioSource = rolling;
+        }
+
+        var screens = ClassicScreens.Build();
+        var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
+        touch._playerController = player.PlayerController;
+        // A press over any UI graphic starts no swipe, so the touch area waits behind the menu until play starts.
+        var swipe = screens.Menu.AddComponent<SwipeDetector>();
+
+        depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
+        depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+
+        BindSettings(depotObject, screens, mixers, audio);
+        BindHud(depot, screens);
+        BindStates(depot, screens, swipe);
+
+        var startUp = depotObject.AddComponent<StartEvents>();
+        startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
+        startUp.OnStart.AddListener(depot.GameManager.InitilizeLife);
+        startUp.OnStart.AddListener(depot.ActionManager.Menu);
+    }
+
+    private static void BindSettings(GameObject depotObject, ClassicScreens screens, ClassicAudio.Mixers mixers, AudioManager audio)
+    {
+        var settings = depotObject.AddComponent<Settings>();
+        settings.musicMixer = mixers.Music;
+        settings.sfxMixer = mixers.Sfx;
+        settings._gameVersion = screens.Version;
+        settings.SfxObjects = OffOn(screens.SfxSwitch);
+        settings.MusicObjects = OffOn(screens.MusicSwitch);
+        settings.HapticObjects = OffOn(screens.HapticSwitch);
+        screens.SfxSwitch.OnClick.AddListener(settings.SfxButton);
+        screens.MusicSwitch.OnClick.AddListener(settings.MusicButton);
+        screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
+        screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
+        screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
+            button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    private static GameObject[] OffOn(Button toggle)
+    {
+        var face = toggle.Transform.Find("Face")!;
+        return [face.Find("Off")!.GameObject, face.Find("On")!.GameObject];
+    }
+
+    private static void BindHud(ScriptDepot depot, ClassicScreens screens)
+    {
+        var ui = depot.UIManager;
+        ui.lifeContainer = screens.LifeRow;
+        ui.LifeSprites = [Sprites.Heart(Color.FromHex("#C9C3DD")), Sprites.Heart(Color.FromHex("#FF4D6D"))];
+        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins];
+        ui.EarnedCoinsText = [screens.HudEarned];
+        ui.CurrentLevelText = [screens.HudLevel, screens.MenuLevel];
+        ui.WinCollectedCoinsText = screens.WinCoins;
+        var balance = depot.GameManager.COINS.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        screens.HudCoins.Text = balance;
+        screens.MenuCoins.Text = balance;
+    }
+
+    /// <summary>Coins bursting out of the win screen's count and flying into the balance at the top.</summary>
+    private static ItemSpawner.Item CoinBurst(ClassicScreens screens)
+    {
+        var coin = Runtime.Current.Content.CreateTemplateObject("Coin");
+        coin.AddComponent<RectTransform>().SizeDelta = new Vector2(90f, 90f);
+        var image = coin.AddComponent<Image>();
+        image.Sprite = Sprites.Coin();
+        image.RaycastTarget = false;
+        return new ItemSpawner.Item
+        {
+            spanState = ItemSpawner.SpawnStates.FireRound,
+            target = screens.HudCoins.Transform,
+            InitParent = screens.Canvas.Transform,
+            InitPosition = screens.WinCoins.Transform,
+            _coinTemplate = coin,
+            _SpreadCurve = Curve.EaseInOut(),
+            _EndCurve = Curve.EaseInOut(),
+            StartDelay = 0.3f,
+            SpreadRange = 220f,
+            SpreadDuration = 0.35f,
+            DelayAfterSpread = 0.15f,
+            EndDuration = 0.55f,
+            CashLimit = 12,
+        };
+    }
+
+    private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe)
+    {
+        var ball = depot.PlayerReference.PlayerController;
+        var actions = depot.ActionManager;
+        var ui = depot.UIManager;
+        var game = depot.GameManager;
+        var levels = depot.LevelManager;
+        var loader = depot.SceneLoader;
+
+        actions.OnMenu.EVENT!.AddListener(() =>
+        {
+            screens.Show(screens.Menu);
+            screens.Hud.SetActive(false);
+            ui.UpdateLevelNumber();
+            screens.DragArea.GameObject.SetActive(false);
+            swipe.AllowSwipeDetection = true;
+        });
+        swipe.OnSwiped.AddListener(actions.Gameplay);
+        actions.OnGameplay.EVENT!.AddListener(() =>
+        {
+            screens.Show(null);
+            screens.Hud.SetActive(true);
+            ui.UpdateLevelNumber();
+            screens.DragArea.GameObject.SetActive(true);
+            ball.AllowMovement();
+            ball.PlayRollingSound = true;
+        });
+        actions.OnPause.EVENT!.AddListener(() =>
+        {
+            screens.Show(screens.PausePanel);
+            game.SetTimeScale = 0f;
+        });
+        actions.OnResume.EVENT!.AddListener(() =>
+        {
+            screens.Show(null);
+            game.SetTimeScale = 1f;
+        });
+        actions.OnOutOfLife.EVENT!.AddListener(() =>
+        {
+            ball.StallPlayer(true);
+            screens.Show(screens.OutOfLivesPanel);
+        });
+        actions.OnLose.EVENT!.AddListener(() =>
+        {
+            ball.StallPlayer(true);
+            screens.Show(screens.LosePanel);
+        });
+        // At the finish the ball stops taking input; the finish show pushes it on.
+        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
+            // Progress is kept the moment the level is won, whatever the player does next.
+            if (levels.BonusManager.BonusLevelActivated)
+            {
+                levels.BonusManager.BonusLevelCompleted();
+            }
+            else
+            {
+                levels.IncrementLevel();
+                // A main level won opens the next multiple of the bonus rule again.
+                levels.BonusManager.IsBonusLevelCompleted = false;
+            }
+            screens.Show(screens.WinPanel);
+            ui.WinTextAnim();
+            ui.UpdateCoinCurrencyCounters();
+            depot.ItemSpawner.ShowWinCash();
+        });
+
+        screens.PauseButton.OnClick.AddListener(actions.Pause);
+        screens.Resume.OnClick.AddListener(actions.Resume);
+        void Restart()
+        {
+            game.SetTimeScale = 1f;
+            loader.LoadAndActvateScene();
+        }
+        screens.PauseRestart.OnClick.AddListener(Restart);
+        screens.OutOfLivesRestart.OnClick.AddListener(Restart);
+        screens.LoseRestart.OnClick.AddListener(Restart);
+        screens.Next.OnClick.AddListener(Restart);
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Rollway.Engine;
+using Rollway.Engine.UI;
+
+namespace Rollway.App.Scenes.Classic;
+
+/// <summary>
+/// The classic scene's screens, built on one canvas: the HUD, the menu with its settings panel, and
+/// the pause, out-of-balls, lose and win panels. Every panel starts hidden; the scene's state
+/// bindings show and hide them.
+/// </summary>
+public sealed class ClassicScreens
+{
+    private static UITheme Theme => UITheme.Current;
+
+    public required Canvas Canvas { get; init; }
+
+    /// <summary>A full-screen, invisible drag area behind everything else (the ball's steering).</summary>
+    public required Image DragArea { get; init; }
+
+    public required GameObject Hud { get; init; }
+    public required Label HudLevel { get; init; }
+    public required Label HudCoins { get; init; }
+    public required Label HudEarned { get; init; }
+    public required Image LifeRow { get; init; }
+    public required Button PauseButton { get; init; }
+
+    public required GameObject Menu { get; init; }
+    public required Label MenuLevel { get; init; }
+    public required Label MenuCoins { get; init; }
+    public required Button SettingsButton { get; init; }
+
+    public required GameObject SettingsPanel { get; init; }
+    public required Button SfxSwitch { get; init; }
+    public required Button MusicSwitch { get; init; }
+    public required Button HapticSwitch { get; init; }
+    public required Button SettingsClose { get; init; }
+    public required Label Version { get; init; }
+
+    public required GameObject PausePanel { get; init; }
+    public required Button Resume { get; init; }
+    public required Button PauseRestart { get; init; }
+
+    public required GameObject OutOfLivesPanel { get; init; }
+    public required Button OutOfLivesRestart { get; init; }
+
+    public required GameObject LosePanel { get; init; }
+    public required Button LoseRestart { get; init; }
+
+    public required GameObject WinPanel { get; init; }
+    public required Label WinCoins { get; init; }
+    public required Button Next { get; init; }
+
+    public GameObject[] Panels => [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+
+    /// <summary>Shows only <paramref name="panel"/> (or none) of the full panels; the HUD is separate.</summary>
+    public void Show(GameObject? panel)
+    {
+        foreach (var p in Panels)
+            p.SetActive(ReferenceEquals(p, panel));
+    }
+
+    public static ClassicScreens Build()
+    {
+        var canvas = UIBuilder.CreateCanvas("Screens");
+        var root = canvas.Transform;
+
+        var drag = UIBuilder.CreateImage(root, "Drag Area", null, Color.Clear);
+        drag.RectTransform.StretchToParent();
+
+        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause) = BuildHud(root);
+        var (menu, menuLevel, menuCoins, settingsButton) = BuildMenu(root);
+        var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
+
+        var pausePanel = Dialog(root, "Pause", "PAUSED", Theme.Secondary);
+        var resume = DialogButton(pausePanel, "Resume", "RESUME", Theme.Success, 0);
+        var pauseRestart = DialogButton(pausePanel, "Restart", "RESTART", Theme.Primary, 1);
+
+        var outOfLives = Dialog(root, "Out Of Balls", "OUT OF BALLS", Theme.Danger);
+        Subtitle(outOfLives, "No balls left for this run");
+        var outOfLivesRestart = DialogButton(outOfLives, "Restart", "TRY AGAIN", Theme.Primary, 1);
+
+        var lose = Dialog(root, "Lose", "LEVEL FAILED", Theme.Danger);
+        Subtitle(lose, "So close! Give it another roll");
+        var loseRestart = DialogButton(lose, "Restart", "RETRY", Theme.Primary, 1);
+
+        var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success);
+        var winCoins = UIBuilder.CreateCounter(Body(win), "Collected", Sprites.Coin(), "0");
+        Rect(winCoins.Transform.Parent!).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(420f, 130f), new Vector2(0f, 60f));
+        var next = DialogButton(win, "Next", "NEXT", Theme.Success, 1);
+
+        var screens = new ClassicScreens
+        {
+            Canvas = canvas,
+            DragArea = drag,
+            Hud = hud,
+            HudLevel = hudLevel,
+            HudCoins = hudCoins,
+            HudEarned = hudEarned,
+            LifeRow = lifeRow,
+            PauseButton = pause,
+            Menu = menu,
+            MenuLevel = menuLevel,
+            MenuCoins = menuCoins,
+            SettingsButton = settingsButton,
+            SettingsPanel = settings,
+            SfxSwitch = sfx,
+            MusicSwitch = music,
+            HapticSwitch = haptic,
+            SettingsClose = close,
+            Version = version,
+            PausePanel = pausePanel,
+            Resume = resume,
+            PauseRestart = pauseRestart,
+            OutOfLivesPanel = outOfLives,
+            OutOfLivesRestart = outOfLivesRestart,
+            LosePanel = lose,
+            LoseRestart = loseRestart,
+            WinPanel = win,
+            WinCoins = winCoins,
+            Next = next,
+        };
+        screens.Show(null);
+        hud.SetActive(false);
+        return screens;
+    }
+
+    private static (GameObject, Label, Label, Label, Image, Button) BuildHud(Transform root)
+    {
+        var hud = UIBuilder.CreateRect(root, "HUD");
+        hud.StretchToParent();
+
+        var pause = UIBuilder.CreateButton(hud, "Pause", "II", Theme.Secondary);
+        Rect(pause.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
+
+        var level = UIBuilder.CreateLabel(hud, "Level", "Level: 1", Theme.HeadingSize * 0.8f, Theme.Text);
+        level.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(520f, 110f), new Vector2(0f, -60f));
+        Outline(level);
+
+        var coins = UIBuilder.CreateCounter(hud, "Coins", Sprites.Coin(), "0");
+        Rect(coins.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(330f, 110f), new Vector2(-50f, -70f));
+
+        var earned = UIBuilder.CreateCounter(hud, "Earned", Sprites.Coin(), "0");
+        Rect(earned.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 96f), new Vector2(-50f, -200f));
+
+        var lives = UIBuilder.CreateImage(hud, "Lives", null, Color.Clear);
+        lives.RaycastTarget = false;
+        lives.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(520f, 110f), new Vector2(0f, -180f));
+        var row = lives.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 18f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        return (hud.GameObject, level, coins, earned, lives, pause);
+    }
+
+    private static (GameObject, Label, Label, Button) BuildMenu(Transform root)
+    {
+        var menu = UIBuilder.CreateRect(root, "Menu");
+        menu.StretchToParent();
+
+        var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.5f, Theme.Text);
+        title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1000f, 220f), new Vector2(0f, -300f));
+        title.ShadowOffset = new Vector2(0f, -10f);
+        title.ShadowColor = new Color(0.1f, 0.05f, 0.3f, 0.45f);
+        Outline(title, 6f);
+
+        var level = UIBuilder.CreateLabel(menu, "Level", "Level: 1", Theme.HeadingSize, Theme.Text);
+        level.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(700f, 120f), new Vector2(0f, -500f));
+        Outline(level);
+
+        var coins = UIBuilder.CreateCounter(menu, "Coins", Sprites.Coin(), "0");
+        Rect(coins.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(330f, 110f), new Vector2(-50f, -70f));
+
+        var settings = UIBuilder.CreateButton(menu, "Settings", "", Theme.Secondary);
+        Rect(settings.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
+        var gear = UIBuilder.CreateImage(settings.Transform.Find("Face")!, "Gear", Sprites.Gear(), Color.White);
+        gear.RaycastTarget = false;
+        gear.RectTransform.StretchToParent(28f);
+
+        var hint = UIBuilder.CreateLabel(menu, "Swipe To Play", "SWIPE TO PLAY", Theme.HeadingSize, Theme.Text);
+        hint.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 140f), new Vector2(0f, 330f));
+        Outline(hint, 5f);
+        hint.Transform.DoScale(new Vector3(1.08f, 1.08f, 1f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+
+        var arrow = UIBuilder.CreateLabel(menu, "Swipe Arrow", "^", Theme.TitleSize * 1.2f, Theme.Text);
+        arrow.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(200f, 200f), new Vector2(0f, 470f));
+        Outline(arrow, 5f);
+        arrow.Transform.DoLocalMoveY(arrow.Transform.LocalPosition.Y + 40f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+
+        // Labels ignore the pointer, so a swipe anywhere on the menu reaches the swipe detector.
+        return (menu.GameObject, level, coins, settings);
+    }
+
+    private static (GameObject, Button, Button, Button, Button, Label) BuildSettings(Transform root)
+    {
+        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
+        var body = Body(panel);
+        var sfx = Switch(body, "Sound", 150f);
+        var music = Switch(body, "Music", 0f);
+        var haptic = Switch(body, "Vibration", -150f);
+        var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
+        version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 200f));
+        var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
+        return (panel, sfx, music, haptic, close, version);
+    }
+
+    /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>
+    private static Button Switch(Transform body, string name, float y)
+    {
+        var label = UIBuilder.CreateLabel(body, name, name.ToUpperInvariant(), Theme.BodySize, Theme.PanelText, TextAnchor.MiddleLeft);
+        label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), new Vector2(-160f, y));
+        var button = UIBuilder.CreateButton(body, name + " Switch", "", Theme.Track);
+        Rect(button.Transform).SetAnchor(new Vector2(0.5f), new Vector2(240f, 110f), new Vector2(200f, y));
+        var face = button.Transform.Find("Face")!;
+        var on = UIBuilder.CreatePanel(face, "On", Theme.Success, 48f);
+        on.RaycastTarget = false;
+        on.RectTransform.StretchToParent();
+        UIBuilder.CreateLabel(on.Transform, "Text", "ON", Theme.BodySize, Theme.Text).RectTransform.StretchToParent();
+        var off = UIBuilder.CreatePanel(face, "Off", Theme.MutedText, 48f);
+        off.RaycastTarget = false;
+        off.RectTransform.StretchToParent();
+        UIBuilder.CreateLabel(off.Transform, "Text", "OFF", Theme.BodySize, Theme.Text).RectTransform.StretchToParent();
+        return button;
+    }
+
+    /// <summary>A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for two buttons.</summary>
+    private static GameObject Dialog(Transform root, string name, string title, Color accent)
+    {
+        var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
+        backdrop.RectTransform.StretchToParent();
+        var shadow = UIBuilder.CreateImage(backdrop.Transform, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
+        shadow.Type = ImageType.Sliced;
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, 1040f), new Vector2(0f, 30f));
+        var card = UIBuilder.CreatePanel(backdrop.Transform, "Body", Theme.Panel);
+        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, 980f), new Vector2(0f, 40f));
+        var ribbon = UIBuilder.CreatePanel(card.Transform, "Ribbon", accent);
+        ribbon.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 170f), new Vector2(0f, 60f));
+        var heading = UIBuilder.CreateLabel(ribbon.Transform, "Title", title, Theme.HeadingSize, Theme.Text);
+        heading.RectTransform.StretchToParent(16f);
+        heading.AutoSize = true;
+        heading.WordWrap = false;
+        heading.ShadowOffset = new Vector2(0f, -5f);
+        heading.ShadowColor = UITheme.Darker(accent, 0.55f) with { A = 0.6f };
+        return backdrop.GameObject;
+    }
+
+    private static Transform Body(GameObject dialog) => dialog.Transform.Find("Body")!;
+
+    private static void Subtitle(GameObject dialog, string text)
+    {
+        var label = UIBuilder.CreateLabel(Body(dialog), "Subtitle", text, Theme.BodySize, Theme.PanelText);
+        label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 200f), new Vector2(0f, 120f));
+    }
+
+    /// <summary>A big button on a dialog card: slot 0 sits above slot 1 near the card's bottom.</summary>
+    private static Button DialogButton(GameObject dialog, string name, string caption, Color color, int slot)
+    {
+        var button = UIBuilder.CreateButton(Body(dialog), name, caption, color);
+        Rect(button.Transform).SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, Theme.ButtonHeight), new Vector2(0f, slot == 1 ? 90f : 300f));
+        return button;
+    }
+
+    private static void Outline(Label label, float width = 4f)
+    {
+        label.OutlineWidth = width;
+        label.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.55f);
+    }
+
+    private static RectTransform Rect(Transform transform) => (RectTransform)transform;
+}

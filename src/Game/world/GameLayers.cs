@@ -1,0 +1,26 @@
+using Rollway.Engine;
+
+/// <summary>
+/// The game's named object layers. Track pieces the ball can roll on are on <see cref="GROUND"/>,
+/// rotating lift platforms on <see cref="LIFT"/>; the ball's ground and lift tests take masks of them.
+/// </summary>
+public static class GameLayers
+{
+    public const string GROUND = "Ground";
+    public const string LIFT = "Lift";
+
+    public const int GroundLayer = 8;
+    public const int LiftLayer = 9;
+
+    /// <summary>Names the layers (once per process is enough; repeating it changes nothing).</summary>
+    public static void Define()
+    {
+        LayerMask.Define(GroundLayer, GROUND);
+        LayerMask.Define(LiftLayer, LIFT);
+    }
+
+    /// <summary>What counts as ground for the ball: the track and the lift platforms.</summary>
+    public static LayerMask GroundMask => LayerMask.FromLayers(GroundLayer, LiftLayer);
+
+    public static LayerMask LiftMask => LayerMask.FromLayers(LiftLayer);
+}
