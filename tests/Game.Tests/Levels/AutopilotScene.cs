@@ -23,6 +23,9 @@ internal sealed class AutopilotScene : IDisposable
         prefs.SetInt(LevelManager.LEVEL_PREF, levelNumber);
         if (bonus)
             prefs.SetString(BonusManager.BonusLevelIncompleteStr, bool.TrueString);
+        else
+            // A bonus level already completed turns the every-fifth-level rule off, so main levels 5 and 10 are played.
+            prefs.SetString(BonusManager.BonusLevelCompletedStr, bool.TrueString);
         Harness.LoadScene("Gameplay", _ => Compose());
         // The swipe to play, once everything has started.
         Harness.Step();

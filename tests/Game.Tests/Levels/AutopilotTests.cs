@@ -17,6 +17,8 @@ public sealed class AutopilotTests(ITestOutputHelper output)
 
         var report = Finish(scene, level);
 
+        Assert.False(scene.Depot.LevelManager.BonusManager.BonusLevelActivated);
+        Assert.Equal(scene.Level.Source, LevelManager.LEVEL_DIRECTORY + level.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(level + 1, scene.StoredLevel);
         Assert.Equal(report.Coins * scene.Depot.GameRules.CoinConversion, scene.StoredCoins);
         Assert.True(report.Coins > 0);
