@@ -13,7 +13,6 @@ public static class GameContent
         content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
         GameLayers.Define();
         WorldTemplates.Register(runtime);
-        LevelLayers.Define();
         var levels = new LevelBuilder(runtime, new LevelKit());
         content.RegisterReader<GameObject>([".json"], levels.Read);
     }

@@ -66,7 +66,7 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
     public LevelPlan Coins(float ahead, int count, float spacing = 2f, float side = 0f, float up = 0f, float arc = 0f, bool across = false) =>
         Place(new CoinsPiece { At = new Vector3(side, up, ahead), Count = count, Spacing = spacing, Arc = arc, Across = across });
 
-    public LevelPlan Pad(float ahead, float force = 9f, float side = 0f) => Place(new JumpPadPiece { At = new Vector3(side, 0f, ahead), Force = force });
+    public LevelPlan Pad(float ahead, float force = 10f, float side = 0f) => Place(new JumpPadPiece { At = new Vector3(side, 0f, ahead), Force = force });
 
     public LevelPlan Post(float ahead, float side, string kind = "wood", float radius = 0f) =>
         Place(new PostPiece { At = new Vector3(side, 0f, ahead), Kind = kind, Radius = radius });
@@ -118,7 +118,9 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
         for (var i = 1; i <= steps; i++)
         {
             var frame = TrackPiece.FrameAt(path, length * i / steps);
-            _route.Add(new RoutePoint { At = Ball(_cursor.ToLevel(frame.Position + frame.Right * side)), Speed = speed ?? Speed });
+            var at = Ball(_cursor.ToLevel(frame.Position + frame.Right * side));
+            if (Vector3.Distance(at, _route[^1].At) > 0.5f)
+                _route.Add(new RoutePoint { At = at, Speed = speed ?? Speed });
         }
         _cursor = piece.End(_cursor);
         return this;

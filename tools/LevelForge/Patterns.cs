@@ -6,11 +6,11 @@ namespace Rollway.LevelForge;
 internal static class Patterns
 {
     /// <summary>A run-up with a pad near its end, coins arcing over a gap, and the landing; water below when asked.</summary>
-    public static LevelPlan PadJump(this LevelPlan plan, float runUp = 12f, float gap = 4f, float rise = -0.5f, float force = 9f, bool water = true, float speed = 13f, int landingCoins = 4)
+    public static LevelPlan PadJump(this LevelPlan plan, float runUp = 12f, float gap = 4f, float rise = -0.5f, float force = 10f, bool water = true, float speed = 14f, int landingCoins = 4)
     {
         if (water)
             plan.Water(runUp + gap * 0.5f, 0f, 2.6f - MathF.Min(rise, 0f), new Vector2(12f, gap + 4f));
-        plan.Pad(runUp - 1.6f, force);
+        plan.Pad(runUp - 1.3f, force);
         plan.Coins(runUp - 0.2f, 4, MathF.Round((gap + 0.4f) / 3f, 1), arc: 2f);
         return plan.Straight(runUp, speed: speed).Gap(gap, rise, speed).Straight(14f, landingCoins, speed: plan.Speed);
     }
@@ -27,7 +27,7 @@ internal static class Patterns
         else
             plan.Water(ahead, 0f, drop + 2.5f, below);
         plan.Coins(runUp + rampLength - 0.5f, 4, MathF.Round((gap + 1f) / 3f, 1), up: rampHeight, arc: 1.2f);
-        return plan.Straight(runUp, speed: speed).Ramp(rampLength, rampHeight, speed: speed).Gap(gap, -(drop + rampHeight), speed).Straight(14f, 4, speed: plan.Speed);
+        return plan.Straight(runUp, speed: speed).Ramp(rampLength, rampHeight, speed: speed).Gap(gap, -MathF.Round(drop + rampHeight, 2), speed).Straight(14f, 4, speed: plan.Speed);
     }
 
     /// <summary>Three short straights the route weaves through, with an obstacle on the side it leaves free.</summary>

@@ -5,8 +5,8 @@ using Rollway.Engine;
 namespace Rollway.LevelForge;
 
 /// <summary>
-/// Renders a level to a PNG for looking at it while designing: from behind a stand-in ball at a route
-/// point, as the player sees it, or from high above. Needs a display (a virtual X screen will do).
+/// Renders a level to a PNG for looking at it while designing: from behind the game's ball resting at
+/// a route point, as the player sees it, or from high above. Needs a display (a virtual X screen will do).
 /// </summary>
 internal static class Shot
 {
@@ -34,7 +34,9 @@ internal static class Shot
         var main = new GameObject("Main Camera");
         main.AddComponent<Camera>().FarClip = 400f;
         main.AddComponent<CameraDirector>();
+        new GameObject("Sun").AddComponent<DirectionalLight>().Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         var camera = new GameObject("Shot Camera").AddComponent<VirtualCamera>();
+        camera.Priority = 0;
 
         if (where == "above")
         {
@@ -55,20 +57,8 @@ internal static class Shot
             return;
         }
 
+        // The game's own ball and follow camera, resting on the track at the route point.
         var index = Math.Clamp(int.Parse(where, CultureInfo.InvariantCulture), 0, info.Route.Length - 1);
-        var ball = new GameObject("Ball");
-        ball.Transform.Position = info.Route[index].At;
-        var renderer = ball.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Sphere(LevelFile.BallRadius, 40, 24);
-        renderer.SharedMaterial = new Material("Ball", Color.White,
-            GeneratedTextures.Stripes(Color.FromHex("#FF4D6D"), Color.FromHex("#FFD23F"), 3, StripeDirection.Vertical))
-        {
-            Smoothness = 0.7f,
-        };
-        ball.AddComponent<BlobShadow>().Radius = LevelFile.BallRadius;
-        camera.Follow = ball.Transform;
-        camera.LookAt = ball.Transform;
-        camera.Body = new OrbitalFollow { FollowOffset = new Vector3(0f, 5f, -7.5f), OrbitAngle = 0.3125f };
-        camera.Aim = new AimComposer { TrackedObjectOffset = new Vector3(0f, 1f, 0f) };
+        WorldTemplates.CreateBall(runtime, info.Route[index].At);
     }
 }

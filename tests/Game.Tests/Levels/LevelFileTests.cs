@@ -30,7 +30,7 @@ public sealed class LevelFileTests
 
         // Every point the ball rolls through has floor just below it (jumps and lift decks aside).
         var physics = harness.Runtime.Physics;
-        var ground = LayerMask.FromLayers(LevelLayers.Ground);
+        var ground = LayerMask.FromLayers(GameLayers.GroundLayer);
         foreach (var point in info.Route)
         {
             if (point.Jump || point.Lift != 0)

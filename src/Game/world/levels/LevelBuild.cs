@@ -60,7 +60,7 @@ internal sealed class LevelBuild(GameObject root, LevelKit kit, LevelFile file, 
     public Color NextFloor() => Palette.Floor[_floorTurn++ % Palette.Floor.Length];
 
     /// <summary>A new object under the level root at a pose given in the cursor's frame.</summary>
-    public GameObject Part(string name, Vector3 local, float yaw = 0f, int layer = LevelLayers.Default, LevelCursor? at = null)
+    public GameObject Part(string name, Vector3 local, float yaw = 0f, int layer = 0, LevelCursor? at = null)
     {
         var cursor = at ?? Cursor;
         var part = new GameObject($"{name} {PieceNumber}", Root.Transform) { Layer = layer };
@@ -69,7 +69,7 @@ internal sealed class LevelBuild(GameObject root, LevelKit kit, LevelFile file, 
     }
 
     /// <summary>A child object at a local pose.</summary>
-    public static GameObject Child(GameObject parent, string name, Vector3 localPosition, Quaternion? localRotation = null, int layer = LevelLayers.Default)
+    public static GameObject Child(GameObject parent, string name, Vector3 localPosition, Quaternion? localRotation = null, int layer = 0)
     {
         var child = new GameObject(name, parent.Transform) { Layer = layer };
         child.Transform.SetLocalPositionAndRotation(localPosition, localRotation ?? Quaternion.Identity);

@@ -8,6 +8,9 @@ internal static class LevelLooks
     public const float RailHeight = 0.5f;
     public const float RailWidth = 0.3f;
 
+    /// <summary>Depth of a straight floor's collider below its top (the slab drawn is thinner).</summary>
+    public const float FloorColliderDepth = 2f;
+
     public static readonly Color Hazard = Color.FromHex("#2B2D42");
     public static readonly Color Gold = Color.FromHex("#FFC93C");
     public static readonly Color Pole = Color.FromHex("#F8F9FA");

@@ -27,6 +27,18 @@ public sealed class LiftMotion : Component
     /// <summary>0 at <see cref="From"/>, 1 at <see cref="To"/>.</summary>
     public float Progress => At(_time);
 
+    /// <summary>Seconds the deck still waits at the stop it is at; 0 while it moves.</summary>
+    public float StopTimeLeft
+    {
+        get
+        {
+            var travel = MathF.Max(Travel, 0.01f);
+            var pause = MathF.Max(Pause, 0f);
+            var t = MathUtil.Repeat(_time, travel + pause);
+            return t < pause ? pause - t : 0f;
+        }
+    }
+
     protected override void Awake() => _time = Delay;
 
     protected override void FixedUpdate()

@@ -8,6 +8,7 @@ using System.Text.Json.Serialization;
 public sealed class RoutePoint
 {
     [JsonConverter(typeof(Vector3JsonConverter))]
+    [JsonIgnore(Condition = JsonIgnoreCondition.Never)]
     public Vector3 At { get; init; }
 
     /// <summary>Target speed in units per second on the way to this point.</summary>

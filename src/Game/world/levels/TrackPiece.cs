@@ -53,7 +53,7 @@ public abstract class TrackPiece : LevelPiece
     {
         var width = WidthIn(build.File);
         var path = Path();
-        var part = build.Part(PartName, Vector3.Zero, layer: LevelLayers.Ground);
+        var part = build.Part(PartName, Vector3.Zero, layer: GameLayers.GroundLayer);
         var mesh = BuildLook(build, part, path, width);
         AddColliders(part, mesh, path, width);
         build.Encompass(part, mesh.Bounds);

@@ -15,7 +15,7 @@ public sealed class FencePiece : PlacedPiece
     internal override void Build(LevelBuild build)
     {
         const float thickness = 0.25f;
-        var fence = build.Part("Fence", At + new Vector3(0f, Height * 0.5f, Length * 0.5f), Yaw, LevelLayers.Ground);
+        var fence = build.Part("Fence", At + new Vector3(0f, Height * 0.5f, Length * 0.5f), Yaw, GameLayers.GroundLayer);
         var size = new Vector3(thickness, Height, Length);
         fence.AddComponent<BoxCollider>().Size = size;
         var kit = build.Kit;

@@ -26,7 +26,7 @@ public sealed class FinishPiece : PlacedPiece
         build.Cursor = start;
         new StraightPiece { Length = PlazaLength, Width = PlazaWidth }.Build(build);
         var wallSize = new Vector3(PlazaWidth + 2f * LevelLooks.RailWidth, 1.6f, 0.6f);
-        var back = build.Part("Finish Wall", new Vector3(0f, 0.8f - LevelLooks.TrackThickness * 0.5f, 0.3f), layer: LevelLayers.Ground);
+        var back = build.Part("Finish Wall", new Vector3(0f, 0.8f - LevelLooks.TrackThickness * 0.5f, 0.3f), layer: GameLayers.GroundLayer);
         back.AddComponent<BoxCollider>().Size = wallSize;
         LevelBuild.Draw(back, kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"box {wallSize.X} {wallSize.Y} {wallSize.Z}"), () => Mesh.Cube(wallSize)), LevelLooks.Checker(kit));
 

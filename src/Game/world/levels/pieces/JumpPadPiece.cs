@@ -6,7 +6,7 @@ using Rollway.Engine;
 /// <summary>"jumpPad": a pad on the floor at <see cref="PlacedPiece.At"/> that throws the ball up with <see cref="Force"/>.</summary>
 public sealed class JumpPadPiece : PlacedPiece
 {
-    public float Force { get; set; } = 9f;
+    public float Force { get; set; } = 10f;
 
     /// <summary>Side of the square pad.</summary>
     public float Size { get; set; } = 2.4f;

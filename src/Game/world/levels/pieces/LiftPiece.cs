@@ -41,7 +41,7 @@ public sealed class LiftPiece : TrackPiece
     {
         var width = WidthIn(build.File);
         var start = build.Cursor;
-        var deck = build.Part("Lift", new Vector3(0f, 0f, Length * 0.5f), layer: LevelLayers.Lift);
+        var deck = build.Part("Lift", new Vector3(0f, 0f, Length * 0.5f), layer: GameLayers.LiftLayer);
         var body = deck.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

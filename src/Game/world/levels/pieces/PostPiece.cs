@@ -26,7 +26,7 @@ public sealed class PostPiece : PlacedPiece
         if (Kind == "beachBall")
         {
             var radius = Radius > 0f ? Radius : 1f;
-            post = build.Part("Beach Ball", At + new Vector3(0f, radius, 0f), Yaw, LevelLayers.Ground);
+            post = build.Part("Beach Ball", At + new Vector3(0f, radius, 0f), Yaw, GameLayers.GroundLayer);
             post.AddComponent<SphereCollider>().Radius = radius;
             mesh = kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"beach ball {radius}"), () => Mesh.Sphere(radius, 28, 18));
             LevelBuild.Draw(post, mesh, BeachBallMaterial(kit));
@@ -35,7 +35,7 @@ public sealed class PostPiece : PlacedPiece
         else
         {
             var radius = Radius > 0f ? Radius : 0.5f;
-            post = build.Part("Post", At + new Vector3(0f, Height * 0.5f, 0f), Yaw, LevelLayers.Ground);
+            post = build.Part("Post", At + new Vector3(0f, Height * 0.5f, 0f), Yaw, GameLayers.GroundLayer);
             mesh = kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"post {radius} {Height}"), () => Mesh.Cylinder(radius, Height, 20));
             post.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Indices);
             LevelBuild.Draw(post, mesh, WoodMaterial(kit));

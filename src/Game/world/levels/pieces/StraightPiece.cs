@@ -13,13 +13,16 @@ public sealed class StraightPiece : TrackPiece
 
     public override string? Check() => Positive("length", Length) ?? Within("length", Length, 0f, 500f) ?? base.Check();
 
-    /// <summary>Boxes: cheaper than triangles and seamless for a rolling ball.</summary>
+    /// <summary>
+    /// Boxes: cheaper than triangles and seamless for a rolling ball. The floor's box reaches well
+    /// below the visible slab, so a ball landing hard from a jump is caught rather than pushed through.
+    /// </summary>
     internal override void AddColliders(GameObject part, Mesh mesh, PathFrame[] path, float width)
     {
         var length = Length;
         var floor = part.AddComponent<BoxCollider>();
-        floor.Center = new Vector3(0f, -LevelLooks.TrackThickness * 0.5f, length * 0.5f);
-        floor.Size = new Vector3(width, LevelLooks.TrackThickness, length);
+        floor.Center = new Vector3(0f, -LevelLooks.FloorColliderDepth * 0.5f, length * 0.5f);
+        floor.Size = new Vector3(width, LevelLooks.FloorColliderDepth, length);
         var railHeight = LevelLooks.RailHeight + LevelLooks.TrackThickness;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {

@@ -13,7 +13,7 @@ public sealed class WallPiece : PlacedPiece
 
     internal override void Build(LevelBuild build)
     {
-        var wall = build.Part("Wall", At + new Vector3(0f, Size.Y * 0.5f, 0f), Yaw, LevelLayers.Ground);
+        var wall = build.Part("Wall", At + new Vector3(0f, Size.Y * 0.5f, 0f), Yaw, GameLayers.GroundLayer);
         wall.AddComponent<BoxCollider>().Size = Size;
         var mesh = build.Kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"box {Size.X} {Size.Y} {Size.Z}"), () => Mesh.Cube(Size));
         LevelBuild.Draw(wall, mesh, LevelLooks.Striped(build.Kit, build.Palette.Wall));
