@@ -1,3 +1,4 @@
+using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
 using Rollway.Engine;
 
@@ -6,6 +7,9 @@ namespace Rollway.App;
 /// <summary>Sets up the runtime with the game's scenes and content and runs it in a window, or headless.</summary>
 public static class GameLauncher
 {
+    /// <summary>An unattended run gives up after this long per level, whatever the autopilot thinks.</summary>
+    private const float AutoplaySecondsPerLevel = 600f;
+
     public static int Run(LaunchOptions options)
     {
         if (options.Frames is < 0 || options.Seconds is < 0)
@@ -20,8 +24,27 @@ public static class GameLauncher
         }
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
+        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
         runtime.Scenes.LoadScene(SceneNames.Start);
-        return options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
+        var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director);
+        if (director is null || code != 0)
+            return code;
+        return director.AllFinished ? 0 : 1;
+    }
+
+    /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>
+    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels)
+    {
+        var pointer = new ScriptedInput();
+        runtime.Input.Source = pointer;
+        runtime.Prefs.SetInt(PrefsManager.LEVEL, levels.First);
+        var go = new GameObject("Autoplay");
+        EngineObject.DontDestroyOnLoad(go);
+        var director = go.AddComponent<AutoplayDirector>();
+        director.Pointer = pointer;
+        director.FirstLevel = levels.First;
+        director.LastLevel = levels.Last;
+        return director;
     }
 
     private static int RunHeadless(Runtime runtime, LaunchOptions options)
@@ -29,12 +52,16 @@ public static class GameLauncher
         var host = new HeadlessHost(runtime);
         if (options.Frames is { } frameCount)
             host.RunFrames(frameCount);
+        else if (options.Seconds is { } secondCount)
+            host.RunSeconds(secondCount);
+        else if (options.Autoplay)
+            host.RunSeconds(AutoplaySecondsPerLevel * (options.AutoplayLevels.Last - options.AutoplayLevels.First + 1));
         else
-            host.RunSeconds(options.Seconds ?? 10f);
+            host.RunSeconds(10f);
         return 0;
     }
 
-    private static int RunWindowed(Runtime runtime, LaunchOptions options)
+    private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director)
     {
         WindowHost host;
         try
@@ -48,6 +75,9 @@ public static class GameLauncher
         }
         using (host)
         {
+            // The autopilot drives the pointer instead of the mouse.
+            if (director is not null)
+                runtime.Input.Source = director.Pointer;
             if (options.Frames is { } frameCount)
                 host.RunFrames(frameCount);
             else if (options.Seconds is { } secondCount)
@@ -70,6 +100,8 @@ public static class GameLauncher
         {
             DataDirectory = ContentPaths.ResolveDataDirectory(options.DataDirectory),
             Clock = clock,
+            // An unattended run's report is the output; the game's own lines would bury it.
+            ConsoleMinimumLevel = options.Autoplay ? LogLevel.Warning : LogLevel.Info,
             // Sound reaches the speakers only in a window; headless runs keep time silently.
             Audio = new AudioOptions { UseDevice = !options.Headless },
             Device = new DeviceOptions

@@ -22,4 +22,10 @@ public sealed record LaunchOptions
     public int? WindowWidth { get; init; }
 
     public int? WindowHeight { get; init; }
+
+    /// <summary>Let the autopilot play <see cref="AutoplayLevels"/> and report each level.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The level numbers the autopilot plays, first and last included.</summary>
+    public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Rollway.App;
+using Rollway.App.Autoplay;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed frame time" };
 var frames = new Option<int?>("--frames") { Description = "Stop after this many frames" };
@@ -10,10 +11,12 @@ var editor = new Option<bool>("--editor") { Description = "Run as the desktop de
 var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Description = "Print the analytics outbox of the data folder and exit" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: a portrait window fitted to the screen)" };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
+var levels = new Option<string?>("--levels") { Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)" };
 
 var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
 {
-    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size,
+    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, levels,
 };
 root.SetAction(parse =>
 {
@@ -30,6 +33,12 @@ root.SetAction(parse =>
         }
         (width, height) = (w, h);
     }
+    var range = (First: 1, Last: 10);
+    if (parse.GetValue(levels) is { } levelText && !LevelRange.TryParse(levelText, out range))
+    {
+        Console.Error.WriteLine($"--levels must look like 1-10 or 3, with 1 <= A <= B, not '{levelText}'");
+        return 2;
+    }
     var options = new LaunchOptions
     {
         Headless = parse.GetValue(headless),
@@ -41,6 +50,8 @@ root.SetAction(parse =>
         Screenshot = parse.GetValue(screenshot),
         WindowWidth = width,
         WindowHeight = height,
+        Autoplay = parse.GetValue(autoplay),
+        AutoplayLevels = range,
     };
     return GameLauncher.Run(options);
 });

@@ -22,7 +22,7 @@ public sealed class Runtime : IDisposable
         _logBuffer = new RingBufferSink(options.LogBufferLines);
         Log.AddSink(_logBuffer);
         if (options.LogToConsole)
-            Log.AddSink(new ConsoleSink());
+            Log.AddSink(new ConsoleSink(options.ConsoleMinimumLevel));
 
         Lifecycle = new Lifecycle(this);
         Templates = new Templates(this);

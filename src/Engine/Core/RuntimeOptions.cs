@@ -23,6 +23,9 @@ public sealed record RuntimeOptions
     /// <summary>Also write console lines to the terminal.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The least important lines the terminal shows (the in-memory buffer keeps every line).</summary>
+    public LogLevel ConsoleMinimumLevel { get; init; } = LogLevel.Info;
+
     /// <summary>Lines kept in memory for the in-game console.</summary>
     public int LogBufferLines { get; init; } = 2048;
 }
