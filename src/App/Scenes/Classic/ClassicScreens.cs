@@ -85,8 +85,11 @@ public sealed class ClassicScreens
         var loseRestart = DialogButton(lose, "Restart", "RETRY", Theme.Primary, 1);
 
         var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success);
+        Subtitle(win, "Coins collected");
         var winCoins = UIBuilder.CreateCounter(Body(win), "Collected", Sprites.Coin(), "0");
-        Rect(winCoins.Transform.Parent!).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(420f, 130f), new Vector2(0f, 60f));
+        var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
+        winPill.Color = Theme.PanelText;
+        Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 0f));
         var next = DialogButton(win, "Next", "NEXT", Theme.Success, 1);
 
         var screens = new ClassicScreens
@@ -140,8 +143,11 @@ public sealed class ClassicScreens
         var coins = UIBuilder.CreateCounter(hud, "Coins", Sprites.Coin(), "0");
         Rect(coins.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(330f, 110f), new Vector2(-50f, -70f));
 
+        // The coins of this run sit under the balance in a warm pill, so the two counts never look alike.
         var earned = UIBuilder.CreateCounter(hud, "Earned", Sprites.Coin(), "0");
-        Rect(earned.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 96f), new Vector2(-50f, -200f));
+        var earnedPill = earned.Transform.Parent!.GetComponent<Image>()!;
+        earnedPill.Color = UITheme.Darker(Theme.Primary, 0.95f) with { A = 0.85f };
+        Rect(earnedPill.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 96f), new Vector2(-50f, -200f));
 
         var lives = UIBuilder.CreateImage(hud, "Lives", null, Color.Clear);
         lives.RaycastTarget = false;
