@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["physics"] = PhysicsStep.Run,
     ["levelbuild"] = LevelBuild.Run,
     ["ball"] = RollingBall.Run,
+    ["autoplay10"] = AutoplayLevel.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

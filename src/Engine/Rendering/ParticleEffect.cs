@@ -150,6 +150,8 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnable()
     {
+        // The buffer is made now, so the first burst during play allocates nothing.
+        EnsureCapacity();
         RenderWorld.Of(Runtime).Add(this);
         if (PlayOnAwake)
             Play();
