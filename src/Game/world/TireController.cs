@@ -111,9 +111,14 @@ public sealed class TireController : Component
     public bool IsStall => playerState == PlayerState.Stall;
 
     /// <summary>A ground collider lies within one unit of the ball's surface.</summary>
-    public bool IsGrounded => rb != null && Physics.CheckSphere(rb.Position, radius, groundLayer);
+    public bool IsGrounded => rb != null && Physics.CheckSphere(rb.Position, TestRadius, groundLayer);
 
-    public bool IsOnLift => rb != null && Physics.CheckSphere(rb.Position, radius, RotatingLiftLayer);
+    public bool IsOnLift => rb != null && Physics.CheckSphere(rb.Position, TestRadius, RotatingLiftLayer);
+
+    /// <summary>The ground test's radius; worked out on the spot when asked before the scene start sets it.</summary>
+    private float TestRadius => radius > 0f ? radius : SphereRadius() + 1f;
+
+    private float SphereRadius() => rb != null && rb.GetComponent<SphereCollider>() is { } sphere ? sphere.Radius : 0f;
 
     internal PlayerState State => playerState;
 
@@ -136,8 +141,7 @@ public sealed class TireController : Component
         if (rb != null)
         {
             rb.MaxAngularVelocity = maxAngularVelocity;
-            var sphere = rb.GetComponent<SphereCollider>();
-            radius = (sphere != null ? sphere.Radius : 0f) + 1f;
+            radius = SphereRadius() + 1f;
         }
         xs = xSens;
         ys = ySens;

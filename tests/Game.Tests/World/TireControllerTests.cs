@@ -129,6 +129,17 @@ public sealed class TireControllerTests
     }
 
     [Fact]
+    public void The_ground_test_answers_before_the_balls_own_start_has_run()
+    {
+        using var world = new WorldScene(w => Floor(w));
+        world.Run(2);
+        // A ball placed during play has woken but not started; a state binding may already ask it to move.
+        var fresh = WorldTemplates.CreateBall(world.Harness.Runtime, new Vector3(5f, 0.6f, 0f))!;
+        fresh.PlayerController.AllowMovement();
+        Assert.True(fresh.PlayerController.IsGround);
+    }
+
+    [Fact]
     public void Freezing_with_the_body_makes_it_kinematic_without_gravity_and_unfreezing_restores_it_stopped()
     {
         using var world = new WorldScene(w => Floor(w));
