@@ -204,7 +204,7 @@ public sealed class ClassicScreens
         var music = Switch(body, "Music", 0f);
         var haptic = Switch(body, "Vibration", -150f);
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
-        version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 200f));
+        version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
         return (panel, sfx, music, haptic, close, version);
     }
