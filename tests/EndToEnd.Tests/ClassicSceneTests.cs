@@ -65,4 +65,34 @@ public sealed class ClassicSceneTests : IDisposable
         _host.RunSeconds(0.5f);
         Assert.True(ball.Rigidbody.Position.Z > before.Z + 2f, $"the ball rolled forward (z {before.Z} → {ball.Rigidbody.Position.Z})");
     }
+
+    private Rollway.App.Scenes.Classic.ClassicScreens Screens => Rollway.App.Scenes.Classic.ClassicScene.LastScreens!;
+
+    [Fact]
+    public void Pause_freezes_the_game_resume_thaws_it_and_running_out_of_balls_offers_a_fresh_attempt()
+    {
+        Drag(new Vector2(0f, 200f), 6);
+        var depot = ScriptDepot.Main!;
+
+        Screens.PauseButton.Press();
+        _host.Step();
+        Assert.True(Screens.PausePanel.ActiveSelf);
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+        Screens.Resume.Press();
+        _host.Step();
+        Assert.False(Screens.PausePanel.ActiveSelf);
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+
+        for (var i = 0; i < 3; i++)
+            depot.GameManager.RespawnPlayer();
+        _host.Step();
+        Assert.True(Screens.OutOfLivesPanel.ActiveSelf);
+        Assert.True(depot.PlayerReference.PlayerController.IsStall);
+
+        Screens.OutOfLivesRestart.Press();
+        _host.RunSeconds(1f);
+        Assert.NotSame(depot, ScriptDepot.Main);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Assert.Equal(3, ScriptDepot.Main!.GameManager.LifeLeft);
+    }
 }

@@ -17,6 +17,9 @@ public static class ClassicScene
 {
     public const string Name = "Classic";
 
+    /// <summary>The screens of the scene composed last (for tests and tools that drive them).</summary>
+    public static ClassicScreens? LastScreens { get; private set; }
+
     public static void Compose(Scene scene)
     {
         var runtime = Runtime.Current;
@@ -62,6 +65,7 @@ public static class ClassicScene
         }
 
         var screens = ClassicScreens.Build();
+        LastScreens = screens;
         var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
         touch._playerController = player.PlayerController;
         // A press over any UI graphic starts no swipe, so the touch area waits behind the menu until play starts.
