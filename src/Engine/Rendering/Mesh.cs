@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Rollway.Engine;
@@ -21,14 +22,7 @@ public sealed partial class Mesh : IDisposable
     public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
         Name = name;
-        _vertices = vertices;
-        _indices = indices;
-        _uvs = uvs ?? new Vector2[vertices.Length];
-        _colors = colors;
-        _normals = normals ?? [];
-        Validate();
-        if (normals is null)
-            RecalculateNormals();
+        Assign(vertices, indices, normals, uvs, colors);
         RecalculateBounds();
     }
 
@@ -61,6 +55,13 @@ public sealed partial class Mesh : IDisposable
     /// <summary>Replaces the geometry; normals are recomputed when none are given.</summary>
     public void SetGeometry(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
+        Assign(vertices, indices, normals, uvs, colors);
+        MarkChanged();
+    }
+
+    [MemberNotNull(nameof(_vertices), nameof(_indices), nameof(_uvs), nameof(_normals))]
+    private void Assign(Vector3[] vertices, int[] indices, Vector3[]? normals, Vector2[]? uvs, Color[]? colors)
+    {
         _vertices = vertices;
         _indices = indices;
         _uvs = uvs ?? new Vector2[vertices.Length];
@@ -69,7 +70,6 @@ public sealed partial class Mesh : IDisposable
         Validate();
         if (normals is null)
             RecalculateNormals();
-        MarkChanged();
     }
 
     /// <summary>Call after editing the arrays in place.</summary>
