@@ -17,14 +17,15 @@ if ((${#need[@]})); then
 fi
 command -v dotnet >/dev/null 2>&1 || { echo "dotnet (the .NET 10 SDK) is not on PATH" >&2; exit 1; }
 
-# A virtual screen for the tests that open a real window.
+# A virtual screen for the tests that open a real window; Xvfb picks a free display number itself.
 if [[ -z ${DISPLAY:-} ]]; then
-  display=:$((90 + RANDOM % 9))
-  Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  displayfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$displayfile" >/dev/null 2>&1 &
   xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
-  export DISPLAY=$display
-  for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; [[ -e /tmp/.X11-unix/X${display#:} ]] && break; sleep 0.1; done
+  trap 'kill $xvfb_pid 2>/dev/null || true; rm -f "$displayfile"' EXIT
+  for _ in $(seq 100); do [[ -s $displayfile ]] && break; sleep 0.1; done
+  [[ -s $displayfile ]] || { echo "the virtual X screen (Xvfb) did not start" >&2; exit 1; }
+  export DISPLAY=:$(head -n1 "$displayfile")
 fi
 # No sound card on a test machine: let the audio device open on ALSA's null output.
 export ALSA_CONFIG_PATH=${ALSA_CONFIG_PATH:-$PWD/scripts/alsa-null.conf}
