@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>Moves a transform to a point in one or more hops: the ground path follows the ease, each hop rises <see cref="Power"/> above it.</summary>
-internal sealed class JumpTween : TweenCore
+internal sealed class JumpTween : TransformTweenCore
 {
-    public Transform Transform = null!;
     public bool Local;
     public Vector3 End;
     public float Power;

@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>A jiggle of a transform's scale or position around its start: a fading oscillation that ends where it began.</summary>
-internal sealed class PunchTween : TweenCore
+internal sealed class PunchTween : TransformTweenCore
 {
-    public Transform Transform = null!;
     public bool Scale;
     public Vector3 Punch;
     public int Vibrato = 10;

@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>A transform's rotation (world or local) toward Euler angles, in one of the <see cref="RotateMode"/>s.</summary>
-internal sealed class RotationTween : TweenCore
+internal sealed class RotationTween : TransformTweenCore
 {
-    public Transform Transform = null!;
     public bool Local;
     public RotateMode Mode;
     public Vector3 EndEuler;

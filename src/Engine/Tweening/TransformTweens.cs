@@ -89,40 +89,41 @@ public static class TransformTweens
 
     private static Tween Rotate(Transform transform, Vector3 endEuler, float duration, RotateMode mode, bool local)
     {
-        var tween = Tweens.SystemOf(transform).Create<RotationTween>();
-        tween.Transform = transform;
-        tween.Target = transform;
+        var tween = Create<RotationTween>(transform, duration);
         tween.Local = local;
         tween.Mode = mode;
         tween.EndEuler = endEuler;
-        tween.Duration = Math.Max(0f, duration);
         return new Tween(tween);
     }
 
     private static Tween Jump(Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration, bool local)
     {
-        var tween = Tweens.SystemOf(transform).Create<JumpTween>();
-        tween.Transform = transform;
-        tween.Target = transform;
+        var tween = Create<JumpTween>(transform, duration);
         tween.Local = local;
         tween.End = endValue;
         tween.Power = jumpPower;
         tween.Jumps = Math.Max(1, numJumps);
-        tween.Duration = Math.Max(0f, duration);
         return new Tween(tween);
     }
 
     private static Tween Punch(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity, bool scale)
     {
-        var tween = Tweens.SystemOf(transform).Create<PunchTween>();
-        tween.Transform = transform;
-        tween.Target = transform;
+        var tween = Create<PunchTween>(transform, duration);
         tween.Scale = scale;
         tween.Punch = punch;
         tween.Vibrato = Math.Max(1, vibrato);
         tween.Elasticity = MathUtil.Clamp01(elasticity);
-        tween.Duration = Math.Max(0f, duration);
         tween.Ease = Ease.Linear;
         return new Tween(tween);
+    }
+
+    /// <summary>A pooled tween on <paramref name="transform"/>, linked to it so it dies with its object.</summary>
+    private static T Create<T>(Transform transform, float duration) where T : TransformTweenCore, new()
+    {
+        var tween = Tweens.SystemOf(transform).Create<T>();
+        tween.Transform = transform;
+        tween.Target = transform;
+        tween.Duration = Math.Max(0f, duration);
+        return tween;
     }
 }
