@@ -20,7 +20,7 @@ public sealed class LogConsole : Component, IDragHandler
         Errors,
     }
 
-    private const int RowCount = 24;
+    private const int RowCount = 18;
     private const float RowHeight = 40f;
     private const float Width = 1040f;
 

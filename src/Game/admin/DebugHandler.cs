@@ -5,7 +5,8 @@ namespace VelmoraAssets.DebugController;
 
 /// <summary>
 /// A hidden area that opens the console when held for the manager's hold duration in one continuous
-/// press (real time, so it works while the game is frozen).
+/// press (real time, so it works while the game is frozen); once open, the same hold shows it again
+/// if it was folded away.
 /// </summary>
 public sealed class DebugHandler : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -41,7 +42,11 @@ public sealed class DebugHandler : Component, IPointerDownHandler, IPointerUpHan
         if (!_isPressed || _debugManager == null)
             return;
         _pressDuration += Time.UnscaledDeltaTime;
-        if (!_debugManager.IsDebugging && _pressDuration >= _debugManager.HoldDuration)
+        if (_pressDuration < _debugManager.HoldDuration)
+            return;
+        if (!_debugManager.IsDebugging)
             _debugManager.BeginDebugging();
+        else if (_debugManager.Console is { ActiveSelf: false })
+            _debugManager.ShowConsole();
     }
 }

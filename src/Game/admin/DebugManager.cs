@@ -42,9 +42,24 @@ public sealed class DebugManager : Component
             _ => false,
         };
         if (open)
+        {
             BeginDebugging();
+            // Opened by the policy, the console waits folded away so the screen stays the game's;
+            // the back-quote key or the hold shows it.
+            _console?.SetActive(false);
+        }
         else
+        {
             Log.Enabled = false;
+        }
+    }
+
+    /// <summary>Shows the console if it is folded away; opens it first if it is not yet open.</summary>
+    public void ShowConsole()
+    {
+        if (!IsDebugging)
+            BeginDebugging();
+        _console?.SetActive(true);
     }
 
     public void BeginDebugging()
@@ -62,9 +77,9 @@ public sealed class DebugManager : Component
     {
         if (!Input.GetKeyDown(KeyCode.BackQuote))
             return;
-        if (!IsDebugging)
-            BeginDebugging();
-        else if (_console != null)
-            _console.SetActive(!_console.ActiveSelf);
+        if (_console != null && _console.ActiveSelf)
+            _console.SetActive(false);
+        else
+            ShowConsole();
     }
 }

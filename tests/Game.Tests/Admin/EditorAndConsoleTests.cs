@@ -98,6 +98,8 @@ public sealed class EditorAndConsoleTests
         Assert.Equal(opens, manager.IsDebugging);
         Assert.Equal(opens, manager.Console != null);
         Assert.Equal(opens, harness.Messages.Contains("after start-up"));
+        // Opened by the policy, it waits folded away until asked for.
+        Assert.False(manager.Console?.ActiveSelf ?? false);
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public sealed class EditorAndConsoleTests
         harness.StepSeconds(3.05f);
         harness.Runtime.Log.Info("lines again");
         Assert.True(manager.IsDebugging);
-        Assert.NotNull(manager.Console);
+        Assert.True(manager.Console!.ActiveSelf);
         Assert.Contains("lines again", harness.Messages);
     }
 

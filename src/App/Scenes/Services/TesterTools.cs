@@ -34,7 +34,6 @@ public static class TesterTools
 
         var canvas = UIBuilder.CreateCanvas(ObjectName, sortOrder: 900);
         var root = canvas.GameObject;
-        EngineObject.DontDestroyOnLoad(root);
 
         var debug = root.AddComponent<DebugManager>();
         debug._behaviour = settings.ConsoleBehaviour;
@@ -59,6 +58,9 @@ public static class TesterTools
         login.SetActive(false);
         panel.OnActivate.AddListener(() => login.SetActive(true));
         panel.OnDeactivate.AddListener(() => login.SetActive(false));
+        // Kept last: an object in the persistent scene is live, and its components would wake up
+        // before the fields above were set.
+        EngineObject.DontDestroyOnLoad(root);
         return root;
     }
 
