@@ -74,6 +74,10 @@ public static class ClassicScene
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
         depot.ItemSpawner.WinCashItem = CoinBurst(screens);
 
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
+
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rollway.Engine.Tests.Storage;
+namespace Rollway.Tests.Shared;
 
 /// <summary>
 /// A small, real file system (a tmpfs mount) to make the disk fill up or turn read-only under the
