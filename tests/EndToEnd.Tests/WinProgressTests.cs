@@ -1,11 +1,46 @@
 using System.Diagnostics;
+using Rollway.App;
+using Rollway.App.Scenes;
+using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
 
 namespace Rollway.EndToEnd.Tests;
 
-/// <summary>A game killed hard at any moment after the finish has the level's coins and the level advance both stored, once.</summary>
-public sealed class WinCrashTests
+/// <summary>The finish of a level pays its coins and moves on to the next level in one stored step.</summary>
+public sealed class WinProgressTests
 {
+    [Fact]
+    public void After_the_finish_there_is_no_pause_and_a_restart_plays_the_next_level_without_paying_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("rollway-win-").FullName;
+        try
+        {
+            using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = dir }, new ManualClock());
+            GameLauncher.StartAutoplay(runtime, (1, 2));
+            runtime.Scenes.LoadScene(SceneNames.Start);
+            var host = new HeadlessHost(runtime);
+            host.RunSeconds(120f, () => ScriptDepot.Main?.PlayerReference?.PlayerTrigger?.WinTriggered == true);
+            var earned = ScriptDepot.Main!.PlayerReference.PlayerTrigger.EarnedCoins;
+            Assert.True(ScriptDepot.Main.PlayerReference.PlayerTrigger.WinTriggered);
+
+            Assert.False(ClassicScene.LastScreens!.PauseButton.GameObject.ActiveInHierarchy);
+            Assert.Equal(earned, runtime.Prefs.GetInt(PrefsManager.COINS));
+            Assert.Equal(2, runtime.Prefs.GetInt(PrefsManager.LEVEL));
+
+            // Leaving in the middle of the win show (here a reload, as a restart does) plays level 2 next.
+            var first = ScriptDepot.Main;
+            ScriptDepot.Main.SceneLoader.LoadAndActvateScene();
+            host.RunSeconds(5f, () => ScriptDepot.Main != first && ScriptDepot.Main?.LevelManager?.CurrentLevel != null);
+            Assert.Equal("Level: 2", ClassicScene.LastScreens!.MenuLevel.Text);
+            Assert.Equal(earned, runtime.Prefs.GetInt(PrefsManager.COINS));
+            Assert.True(ClassicScene.LastScreens.PauseButton.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Killing_the_game_during_the_win_show_keeps_the_coins_and_the_next_level_together()
     {
