@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Rollway.Engine;
 
 /// <summary>The file is not a preference store: SQLite finds it damaged, or its tables are not ours.</summary>
-public sealed class StoreDamagedException(string message) : Exception(message);
+internal sealed class StoreDamagedException(string message) : Exception(message);
 
 /// <summary>
 /// Tells the two kinds of trouble with a save file apart. Damage (not a database, malformed, not our
@@ -11,7 +11,7 @@ public sealed class StoreDamagedException(string message) : Exception(message);
 /// inaccessible folder, an I/O error, a file locked by another program) says nothing about the
 /// contents, so such a file must be left exactly where it is.
 /// </summary>
-public static class SaveFaults
+internal static class SaveFaults
 {
     private const int Permission = 3;
     private const int Busy = 5;
