@@ -14,10 +14,10 @@ public sealed class BonusManager : Component
     /// <summary>The level of this scene is a bonus level.</summary>
     public bool BonusLevelActivated => _bonusLevelActivated;
 
-    /// <summary>The same persisted number as the main level number.</summary>
+    /// <summary>The same persisted number as the main level number (never read below 1).</summary>
     public int BonusLevel
     {
-        get => Prefs.GetInt(LEVEL_PREF, 1);
+        get => Math.Max(1, Prefs.GetInt(LEVEL_PREF, 1));
         set => Prefs.SetInt(LEVEL_PREF, value);
     }
 
@@ -66,7 +66,7 @@ public sealed class BonusManager : Component
     public void BonusLevelCompleted()
     {
         ShouldShowBonusLevel = false;
-        BonusLevel++;
+        BonusLevel = MathUtil.SaturatingAdd(BonusLevel, 1);
         IsBonusLevelCompleted = true;
     }
 

@@ -171,6 +171,13 @@ public sealed class GameFlowTests
         f.Harness.Runtime.Prefs.SetInt("Coins", 120);
         f.Game.IncrementCoins(500);
         Assert.Equal(620, f.Harness.Runtime.Prefs.GetInt("Coins"));
+        // The balance stops at the ends of the range instead of wrapping around.
+        f.Game.IncrementCoins(int.MaxValue);
+        Assert.Equal(int.MaxValue, f.Game.COINS);
+        f.Game.COINS = -10;
+        f.Game.IncrementCoins(int.MinValue);
+        Assert.Equal(int.MinValue, f.Game.COINS);
+        f.Game.COINS = 620;
 
         var balance = UIBuilder.CreateLabel(f.UI.lifeContainer!.Transform, "Balance", "150", 40, Color.White);
         f.UI.TotalCoinsText = [balance];

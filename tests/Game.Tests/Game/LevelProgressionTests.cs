@@ -53,6 +53,35 @@ public sealed class LevelProgressionTests
         }
     }
 
+    public static TheoryData<int, bool, int> StoredLevelCases => new()
+    {
+        // stored level, bonus level (completed) or main level (incremented), level read after the advance
+        { 7, false, 8 },
+        { int.MaxValue - 1, false, int.MaxValue },
+        { int.MaxValue, false, int.MaxValue },
+        { int.MaxValue, true, int.MaxValue },
+        { 0, false, 2 },
+        { int.MinValue, true, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLevelCases))]
+    public void The_level_number_never_reads_below_one_nor_wraps_past_the_last_number(int stored, bool bonus, int after)
+    {
+        var (harness, levels) = Scene(Rules(bonusEvery: 1000));
+        using (harness)
+        {
+            harness.Runtime.Prefs.SetInt(LevelManager.LEVEL_PREF, stored);
+            Assert.Equal(Math.Max(1, stored), levels.LevelNumber);
+            Assert.Equal(Math.Max(1, stored), levels.BonusManager.BonusLevel);
+            if (bonus)
+                levels.BonusManager.BonusLevelCompleted();
+            else
+                levels.IncrementLevel();
+            Assert.Equal(after, harness.Runtime.Prefs.GetInt(LevelManager.LEVEL_PREF));
+        }
+    }
+
     public static TheoryData<int, int, bool, bool, bool, bool> BonusDueCases => new()
     {
         // level, every N, allowed, should show (left unfinished), completed, due
