@@ -47,6 +47,7 @@ public sealed class FirebaseManagerTests
             var gate = new TaskCompletionSource();
             services.Sandbox.Analytics.StartupGate = gate.Task;
             var manager = services.StartFirebase();
+            manager.MaxHeldEvents = 10_000;
             var expected = new List<string>();
             for (var i = 0; i < 1500; i++)
                 Log(manager, expected, $"r{round}_held_{i}");
@@ -132,6 +133,47 @@ public sealed class FirebaseManagerTests
         Assert.Empty(services.SentEvents);
         Assert.False(manager.GetBool("AllAds"));
         Assert.DoesNotContain("Remote Config Ready to Fetch Data!", services.Messages);
+    }
+
+    [Fact]
+    public void Held_events_are_capped_dropping_the_oldest_with_one_warning_before_and_after_a_failed_check()
+    {
+        using var services = new ServiceHarness();
+        var gate = new TaskCompletionSource();
+        services.Sandbox.Analytics.StartupGate = gate.Task;
+        services.Sandbox.Analytics.DependencyStatus = DependencyStatus.UnavailableOther;
+        var manager = services.StartFirebase();
+        manager.MaxHeldEvents = 3;
+
+        for (var i = 1; i <= 5; i++)
+            manager.LogEvent($"early{i}");
+        Assert.Equal(3, manager.HeldEventCount);
+        gate.SetResult();
+        ServiceHarness.WaitForStartup(manager);
+        for (var i = 1; i <= 100; i++)
+            manager.LogEvent($"late{i}");
+
+        Assert.Equal(3, manager.HeldEventCount);
+        var drops = services.Warnings.Where(l => l.Text.StartsWith("More than 3 analytics events are held", StringComparison.Ordinal));
+        Assert.Equal("More than 3 analytics events are held while Firebase is not ready; the oldest are dropped", Assert.Single(drops).Text);
+    }
+
+    [Fact]
+    public void The_newest_held_events_up_to_the_cap_are_sent_in_order_when_the_check_succeeds()
+    {
+        using var services = new ServiceHarness();
+        var gate = new TaskCompletionSource();
+        services.Sandbox.Analytics.StartupGate = gate.Task;
+        var manager = services.StartFirebase();
+        manager.MaxHeldEvents = 3;
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+            manager.LogEvent(name);
+
+        gate.SetResult();
+        ServiceHarness.WaitForStartup(manager);
+
+        Assert.Equal(["c", "d", "e"], services.SentEvents);
+        Assert.Equal(0, manager.HeldEventCount);
     }
 
     [Fact]
@@ -311,6 +353,7 @@ public sealed class FirebaseManagerTests
         Assert.True(manager.TryGetBool("ShowCreatives", out _));
         Assert.Equal("", manager.GetString("Adminname"));
         Assert.Equal(0, manager.GetLong("adminpassword"));
+        Assert.Equal(1000, manager.MaxHeldEvents);
         Assert.Empty(services.Harness.Errors);
     }
 
