@@ -397,7 +397,7 @@ public partial class FirebaseManager : Component
 
     // ---- the conversions of the defaults table and the array getters ----
 
-    private static bool TryBool(string text, out bool value) => bool.TryParse(text?.Trim(), out value);
+    private static bool TryBool(string text, out bool value) => ConfigValue.TryParseBoolean(text, out value);
 
     private static bool TryLong(string text, out long value) =>
         long.TryParse(text?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

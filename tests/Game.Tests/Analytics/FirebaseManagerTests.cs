@@ -257,6 +257,26 @@ public sealed class FirebaseManagerTests
         Assert.Equal(3, names.Length);
     }
 
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData(" TRUE ", true)]
+    [InlineData("false", false)]
+    [InlineData("yes", null)]
+    [InlineData("2", null)]
+    public void A_bool_reads_the_same_through_the_value_getter_the_array_getter_and_the_defaults_table(string text, bool? expected)
+    {
+        using var services = new ServiceHarness();
+        var manager = services.StartFirebase(
+            [Row("AsText", text, ValueType.String), Row("Pair", text + ";" + text, ValueType.String), Row("AsBool", text, ValueType.Bool)]);
+        ServiceHarness.WaitForStartup(manager);
+
+        Assert.Equal(expected ?? false, manager.GetBool("AsText"));
+        Assert.Equal(expected is { } flag ? [flag, flag] : [], manager.GetBools("Pair"));
+        Assert.Equal(expected ?? false, manager.GetBool("AsBool"));
+        Assert.Equal(expected is null, services.Warnings.Any(l => l.Text.StartsWith("Remote Config Default Value for AsBool is not a Bool", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Before_the_defaults_plain_getters_give_empty_values_silently_and_every_try_form_warns()
     {
