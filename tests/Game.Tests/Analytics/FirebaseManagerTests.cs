@@ -251,7 +251,10 @@ public sealed class FirebaseManagerTests
         Assert.Equal(["a", "", "b"], manager.GetStrings("Names"));
         Assert.Equal([true, false, true], manager.GetBools("Flags"));
         Assert.Equal([1.5, -20.0], manager.GetDoubles("Mixed"));
-        Assert.Equal(2, services.Warnings.Count(l => l.Text.StartsWith("Remote Config Value for Mixed has an element", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["Remote Config Value for Mixed has an element '' that is not a double; it is left out",
+             "Remote Config Value for Mixed has an element 'x' that is not a double; it is left out"],
+            services.Warnings.Select(l => l.Text).Where(t => t.StartsWith("Remote Config Value for Mixed", StringComparison.Ordinal)));
         Assert.Empty(manager.GetLongs("Missing"));
         Assert.True(manager.TryGetStrings("Names", out var names));
         Assert.Equal(3, names.Length);

@@ -186,7 +186,9 @@ public sealed class LevelProgressionTests
         {
             levels.LevelNumber = level;
             levels.BonusManager.ShouldShowBonusLevel = leftUnfinished;
-            Assert.True(levels.BonusManager.CanShowBonuslevel || level < 1);
+            // A level number below 1 may read as 1, where no bonus level is due at all.
+            var due = levels.BonusManager.CanShowBonuslevel;
+            Assert.True(due || level < 1);
 
             levels.InitLevel();
 
@@ -194,7 +196,7 @@ public sealed class LevelProgressionTests
             Assert.Same(levels.Transform, levels.CurrentLevel.Transform.Parent);
             Assert.False(levels.BonusManager.BonusLevelActivated);
             Assert.Equal(leftUnfinished, levels.BonusManager.ShouldShowBonusLevel);
-            Assert.Contains(harness.Errors, l => l.Text.EndsWith("could not be loaded; a main level is played instead", StringComparison.Ordinal));
+            Assert.Equal(due, harness.Errors.Any(l => l.Text == $"Bonus level {levels.LevelNumber} could not be loaded; a main level is played instead"));
         }
         Directory.Delete(emptyContent, true);
     }
