@@ -193,13 +193,22 @@ public class ConnectionDetector : Component
             var root = document.RootElement;
             if (_probeAddress is null && root.TryGetProperty("probeAddress", out var address))
                 _probeAddress = ValidAddress(address.ValueKind == JsonValueKind.String ? address.GetString() : address.GetRawText());
-            if (float.IsNaN(_networkCheckDelay) && root.TryGetProperty("networkCheckDelay", out var delay)
-                && delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && seconds >= 0f)
-                _networkCheckDelay = seconds;
-            if (float.IsNaN(_probeTimeout) && root.TryGetProperty("probeTimeout", out var timeout))
-                ProbeTimeout = timeout.ValueKind == JsonValueKind.Number && timeout.TryGetSingle(out var limit) ? limit : float.NaN;
-            if (ProbeTimeout >= NetworkCheckDelay && NetworkCheckDelay > 0f)
-                Log.Warning($"Connectivity probe timeout ({ProbeTimeout} s) is not shorter than the probe interval ({NetworkCheckDelay} s): a page that never answers delays the next probe");
+            var fileDelay = root.TryGetProperty("networkCheckDelay", out var delay)
+                && delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && seconds >= 0f ? seconds : float.NaN;
+            var fileTimeout = float.NaN;
+            if (root.TryGetProperty("probeTimeout", out var timeout))
+            {
+                if (timeout.ValueKind == JsonValueKind.Number && timeout.TryGetSingle(out var limit) && float.IsFinite(limit) && limit > 0f)
+                    fileTimeout = limit;
+                else
+                    Log.Warning($"Connectivity settings {file}: probeTimeout {timeout.GetRawText()} is not a positive number of seconds; using {DefaultProbeTimeout} s");
+            }
+            if (fileTimeout >= fileDelay && fileDelay > 0f)
+                Log.Warning($"Connectivity settings {file}: the probe timeout ({fileTimeout} s) is not shorter than the probe interval ({fileDelay} s), so a page that never answers delays the next probe");
+            if (float.IsNaN(_networkCheckDelay))
+                _networkCheckDelay = fileDelay;
+            if (float.IsNaN(_probeTimeout))
+                _probeTimeout = fileTimeout;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
         {
