@@ -3,6 +3,7 @@ using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -24,6 +25,7 @@ public static class ClassicScene
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
