@@ -47,19 +47,25 @@ public sealed class BonusManager : Component
         }
     }
 
-    /// <summary>Marks the bonus level as handed out and creates it at its stored world pose.</summary>
+    /// <summary>
+    /// Marks the bonus level as handed out and creates it at its stored world pose. A bonus level that
+    /// cannot be built (missing from the content, or a level number below 1) marks nothing and gives
+    /// null, so the main level built in its place is a main level in every flag.
+    /// </summary>
     public GameObject? GiveBonusLevel()
     {
-        ShouldShowBonusLevel = true;
-        _bonusLevelActivated = true;
         var b = BonusLevel;
         var index = b <= 19 ? b : Random.RangeInclusive(1, 20);
-        var template = Content.Load<GameObject>(string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index));
+        var template = index >= 1
+            ? Content.Load<GameObject>(string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index))
+            : null;
         if (template is null)
         {
-            Log.Error($"Bonus level {index} could not be loaded", this);
+            Log.Error($"Bonus level {index} could not be loaded; a main level is played instead", this);
             return null;
         }
+        ShouldShowBonusLevel = true;
+        _bonusLevelActivated = true;
         return Instantiate(template);
     }
 
