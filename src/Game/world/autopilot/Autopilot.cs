@@ -29,6 +29,7 @@ public sealed class Autopilot : Component
     [NotCopied] private AutopilotReport? _report;
     [NotCopied] private float? _finishedAt;
     [NotCopied] private string? _failure;
+    [NotCopied] private PlayerInputHandler? _touch;
 
     /// <summary>The pointer it drags (the game's input source in an autoplay run).</summary>
     public ScriptedInput? Pointer { get; set; }
@@ -294,7 +295,7 @@ public sealed class Autopilot : Component
     {
         var yaw = Camera.Main != null ? Camera.Main.Transform.EulerAngles.Y : 0f;
         var local = Vector3.Transform(change, Quaternion.Inverse(QuaternionUtil.Euler(0f, yaw, 0f)));
-        var delta = new Vector2(local.X / (controller.dragForce * controller.xSens), local.Z / (controller.dragForce * controller.ySens));
+        var delta = new Vector2(local.X / (controller.dragForce * controller.xSens), local.Z / (controller.dragForce * controller.ySens)) / PixelScale();
         var pointer = Pointer!;
         var screen = new Vector2(Screen.Width, Screen.Height);
         if (!_pressed)
@@ -314,6 +315,13 @@ public sealed class Autopilot : Component
         }
         _pointer = next;
         pointer.MovePointer(next);
+    }
+
+    /// <summary>Reference units the steering makes of one pointer pixel (the touch area scales drags to its canvas).</summary>
+    private float PixelScale()
+    {
+        _touch ??= FindObjectOfType<PlayerInputHandler>();
+        return _touch != null ? _touch.ReferenceScale : 1f;
     }
 
     private void Lift()
