@@ -83,6 +83,8 @@ public static class ClassicScene
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
+        BindKeys(runtime, screens, swipe);
+        depotObject.AddComponent<PauseOnFocusLoss>().PauseButton = screens.PauseButton;
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
@@ -106,6 +108,33 @@ public static class ClassicScene
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>
+    /// Back (Escape, a gamepad's B) on each screen: play pauses, a panel closes, the menu asks whether
+    /// to quit. Confirm with no button focused starts play from the menu.
+    /// </summary>
+    private static void BindKeys(Runtime runtime, ClassicScreens screens, SwipeDetector swipe)
+    {
+        var events = EventSystem.For(runtime);
+        PanelKeys.On(screens.Hud).OnBack.AddListener(() =>
+        {
+            // Not during the finish show (no pause button) or under an end-of-run panel.
+            if (events.IsUncovered(screens.PauseButton))
+                screens.PauseButton.Press();
+        });
+        PanelKeys.On(screens.PausePanel).OnBack.AddListener(screens.Resume.Press);
+        PanelKeys.On(screens.SettingsPanel).OnBack.AddListener(screens.SettingsClose.Press);
+        var menu = PanelKeys.On(screens.Menu);
+        menu.OnBack.AddListener(() => screens.Show(screens.QuitPanel));
+        menu.OnSubmit.AddListener(() =>
+        {
+            if (swipe.AllowSwipeDetection)
+                swipe.AutoSwipe();
+        });
+        PanelKeys.On(screens.QuitPanel).OnBack.AddListener(screens.QuitNo.Press);
+        screens.QuitNo.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.QuitYes.OnClick.AddListener(runtime.RequestQuit);
     }
 
     private static GameObject[] OffOn(Button toggle)

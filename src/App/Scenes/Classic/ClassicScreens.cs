@@ -47,6 +47,11 @@ public sealed class ClassicScreens
     public required GameObject LosePanel { get; init; }
     public required Button LoseRestart { get; init; }
 
+    /// <summary>The menu's "quit?" question (Escape or B on the menu).</summary>
+    public required GameObject QuitPanel { get; init; }
+    public required Button QuitYes { get; init; }
+    public required Button QuitNo { get; init; }
+
     public required GameObject WinPanel { get; init; }
     public required Label WinCoins { get; init; }
     public required Button Next { get; init; }
@@ -55,7 +60,7 @@ public sealed class ClassicScreens
     public required GameObject SaveNotice { get; init; }
     public required Label SaveNoticeText { get; init; }
 
-    public GameObject[] Panels => [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+    public GameObject[] Panels => [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel];
 
     /// <summary>Shows only <paramref name="panel"/> (or none) of the full panels; the HUD is separate.</summary>
     public void Show(GameObject? panel)
@@ -95,6 +100,11 @@ public sealed class ClassicScreens
         winPill.Color = Theme.PanelText;
         Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 0f));
         var next = DialogButton(win, "Next", "NEXT", Theme.Success, 1);
+
+        var quit = Dialog(root, "Quit", "QUIT?", Theme.Danger);
+        Subtitle(quit, "Leave the game now?");
+        var quitNo = DialogButton(quit, "No", "KEEP PLAYING", Theme.Success, 0);
+        var quitYes = DialogButton(quit, "Yes", "QUIT", Theme.Danger, 1);
         var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
@@ -125,6 +135,9 @@ public sealed class ClassicScreens
             LosePanel = lose,
             LoseRestart = loseRestart,
             WinPanel = win,
+            QuitPanel = quit,
+            QuitYes = quitYes,
+            QuitNo = quitNo,
             WinCoins = winCoins,
             Next = next,
             SaveNotice = saveNotice,
@@ -152,6 +165,8 @@ public sealed class ClassicScreens
     {
         var hud = UIBuilder.CreateRect(root, "HUD");
         hud.StretchToParent();
+        // In play the arrow keys steer the ball, so they move no focus.
+        PanelKeys.On(hud.GameObject).Navigation = false;
 
         var pause = UIBuilder.CreateButton(hud, "Pause", "II", Theme.Secondary);
         Rect(pause.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
@@ -182,6 +197,7 @@ public sealed class ClassicScreens
     {
         var menu = UIBuilder.CreateRect(root, "Menu");
         menu.StretchToParent();
+        PanelKeys.On(menu.GameObject);
 
         var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.5f, Theme.Text);
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1000f, 220f), new Vector2(0f, -300f));
@@ -253,6 +269,8 @@ public sealed class ClassicScreens
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
+        // Every dialog is a panel whose buttons the keys and the pad reach; the scene binds what back does.
+        PanelKeys.On(backdrop.GameObject);
         var shadow = UIBuilder.CreateImage(backdrop.Transform, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;
