@@ -40,6 +40,12 @@ public static class GameLauncher
         return director.AllFinished ? 0 : 1;
     }
 
+    /// <summary>The window's size, position and full-screen state, in the data folder.</summary>
+    public const string WindowPlacementFile = "window.json";
+
+    /// <summary>Where F12 saves its pictures, in the data folder.</summary>
+    public const string ScreenshotFolder = "Screenshots";
+
     /// <summary>Exit status of a copy that found its data folder in use by another copy.</summary>
     public const int FolderInUseExitCode = 2;
 
@@ -108,7 +114,14 @@ public static class GameLauncher
         WindowHost host;
         try
         {
-            host = new WindowHost(runtime, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            var data = ContentPaths.ResolveDataDirectory(options.DataDirectory);
+            host = new WindowHost(runtime, new WindowOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                PlacementFile = Path.Combine(data, WindowPlacementFile),
+                ScreenshotFolder = Path.Combine(data, ScreenshotFolder),
+            });
         }
         catch (InvalidOperationException e)
         {

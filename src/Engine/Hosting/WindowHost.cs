@@ -7,8 +7,9 @@ namespace Rollway.Engine;
 /// Runs a game in a real window: opens it (portrait, vsync, multisampled), feeds the frame loop
 /// real frame times (clamped), keeps <see cref="ScreenInfo"/> current, reads the mouse and keyboard,
 /// reports pausing when the window is minimised or loses focus, applies the device's target frame
-/// rate, and draws every frame through its <see cref="RenderSystem"/>. Everything happens on the
-/// thread that created the host.
+/// rate, and draws every frame through its <see cref="RenderSystem"/>. It keeps the window's placement
+/// between runs (<see cref="WindowOptions.PlacementFile"/>), toggles full screen on F11 and saves a
+/// screenshot on F12. Everything happens on the thread that created the host.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -22,6 +23,8 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _firstFrame = true;
     private bool _disposed;
+    private bool _fullscreen;
+    private WindowPlacement? _windowed;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -54,6 +57,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.WindowShouldClose() || _runtime.QuitRequested)
             return false;
         var dt = NextDelta();
+        HandleWindowKeys();
         UpdateScreen();
         ApplyFrameRate();
         var minimised = Raylib.IsWindowMinimized();
@@ -109,6 +113,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        SavePlacement();
         if (ReferenceEquals(_runtime.Input.Source, _input))
             _runtime.Input.Source = null;
         Renderer.Dispose();
@@ -138,7 +143,10 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
+        var stored = _options.Width is null && _options.Height is null && _options.PlacementFile is { } file
+            ? WindowPlacement.Load(file, _runtime.Log)
+            : null;
+        Raylib.InitWindow(_options.Width ?? stored?.Width ?? 540, _options.Height ?? stored?.Height ?? 960, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
@@ -147,8 +155,69 @@ public sealed class WindowHost : IDisposable
         GraphicsDevice.Opened();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Width is null && _options.Height is null)
+        if (stored is not null)
+            Restore(stored);
+        else if (_options.Width is null && _options.Height is null)
             FitToMonitor();
+        RememberWindowed();
+    }
+
+    private void Restore(WindowPlacement placement)
+    {
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen)
+            ToggleFullscreen();
+    }
+
+    /// <summary>F11 switches between the window and full screen; F12 saves a screenshot.</summary>
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            TakeScreenshot();
+        if (!_fullscreen)
+            RememberWindowed();
+    }
+
+    /// <summary>Borderless full screen on the window's monitor; toggling back restores the window as it was.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen)
+            RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    private void RememberWindowed()
+    {
+        var position = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement { X = (int)position.X, Y = (int)position.Y, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+    }
+
+    private void SavePlacement()
+    {
+        if (_options.PlacementFile is not { } file || _windowed is null)
+            return;
+        (_windowed with { Fullscreen = _fullscreen }).Save(file, _runtime.Log);
+    }
+
+    private void TakeScreenshot()
+    {
+        if (_options.ScreenshotFolder is not { } folder)
+            return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"No screenshot: the folder {folder} cannot be made ({e.Message})");
+            return;
+        }
+        var path = Path.Combine(folder, $"Rollway-{_runtime.Clock.LocalNow:yyyy-MM-dd-HHmmss-fff}.png");
+        Renderer.CaptureNextFrame(path);
+        _runtime.Log.Info($"Screenshot saved to {path}");
     }
 
     private static void FitToMonitor()
