@@ -7,7 +7,7 @@ var frames = new Option<int?>("--frames") { Description = "Stop after this many 
 var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of play" };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress (default: $ROLLWAY_DATA_DIR, else the per-user data folder)" };
 var development = new Option<bool>("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
-var editor = new Option<bool>("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
+var editor = new Option<bool>("--editor") { Description = "Run as the desktop development editor (space stops the ball)" };
 var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Description = "Print the analytics outbox of the data folder and exit" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: a portrait window fitted to the screen)" };
