@@ -10,26 +10,70 @@ public static class GameLauncher
     /// <summary>An unattended run gives up after this long per level, whatever the autopilot thinks.</summary>
     private const float AutoplaySecondsPerLevel = 600f;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>How long a windowed run shows why the game cannot start before it exits by itself.</summary>
+    private const float ErrorScreenSeconds = 30f;
+
+    public static int Run(LaunchOptions options) => Run(options, Console.Error);
+
+    /// <summary>Runs the game; usage errors and the reason the game cannot start go to <paramref name="errors"/>.</summary>
+    public static int Run(LaunchOptions options, TextWriter errors)
     {
         if (options.Frames is < 0 || options.Seconds is < 0)
         {
-            Console.Error.WriteLine("--frames and --seconds must not be negative");
-            return 2;
+            errors.WriteLine("--frames and --seconds must not be negative");
+            return ExitCodes.Usage;
         }
         if (options.Headless && options.Screenshot is not null)
         {
-            Console.Error.WriteLine("--screenshot needs a window; leave out --headless");
-            return 2;
+            errors.WriteLine("--screenshot needs a window; leave out --headless");
+            return ExitCodes.Usage;
+        }
+        if (DataFolder.Prepare(ContentPaths.ResolveDataDirectory(options.DataDirectory)) is { } dataProblem)
+        {
+            errors.WriteLine(dataProblem);
+            return ExitCodes.Usage;
         }
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
+        if (ContentCheck.Problem(runtime) is { } contentProblem)
+        {
+            errors.WriteLine(contentProblem);
+            if (!options.Headless)
+                ShowError(runtime, options, contentProblem, errors);
+            return ExitCodes.Failed;
+        }
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
         runtime.Scenes.LoadScene(SceneNames.Start);
-        var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director);
-        if (director is null || code != 0)
+        var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director, errors);
+        if (director is null || code != ExitCodes.Success)
             return code;
-        return director.AllFinished ? 0 : 1;
+        director.ReportUnfinished();
+        return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
+    }
+
+    /// <summary>A window that says why the game cannot start, until the player closes it or a while has passed.</summary>
+    private static void ShowError(Runtime runtime, LaunchOptions options, string problem, TextWriter errors)
+    {
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(runtime, WindowOptionsFor(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine(e.Message);
+            return;
+        }
+        using (host)
+        {
+            runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
+            if (options.Frames is { } frameCount)
+                host.RunFrames(frameCount);
+            else
+                host.RunSeconds(options.Seconds ?? ErrorScreenSeconds);
+            if (options.Screenshot is { } path)
+                host.SaveScreenshot(path);
+        }
     }
 
     /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>
@@ -55,23 +99,25 @@ public static class GameLauncher
         else if (options.Seconds is { } secondCount)
             host.RunSeconds(secondCount);
         else if (options.Autoplay)
-            host.RunSeconds(AutoplaySecondsPerLevel * (options.AutoplayLevels.Last - options.AutoplayLevels.First + 1));
+            host.RunSeconds(AutoplaySecondsPerLevel * ((long)options.AutoplayLevels.Last - options.AutoplayLevels.First + 1));
         else
             host.RunSeconds(10f);
-        return 0;
+        return ExitCodes.Success;
     }
 
-    private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director)
+    private static WindowOptions WindowOptionsFor(LaunchOptions options) => new() { Width = options.WindowWidth, Height = options.WindowHeight };
+
+    private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director, TextWriter errors)
     {
         WindowHost host;
         try
         {
-            host = new WindowHost(runtime, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            host = new WindowHost(runtime, WindowOptionsFor(options));
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 1;
+            errors.WriteLine(e.Message);
+            return ExitCodes.Failed;
         }
         using (host)
         {
@@ -88,10 +134,10 @@ public static class GameLauncher
             {
                 host.SaveScreenshot(path);
                 if (!File.Exists(path))
-                    return 1;
+                    return ExitCodes.Failed;
             }
         }
-        return 0;
+        return ExitCodes.Success;
     }
 
     public static Runtime CreateRuntime(LaunchOptions options, IClock? clock = null)

@@ -48,15 +48,20 @@ public sealed class BonusManager : Component
     }
 
     /// <summary>Marks the bonus level as handed out and creates it at its stored world pose.</summary>
+    /// <summary>Why the last <see cref="GiveBonusLevel"/> could not create its level, or null.</summary>
+    public string? BuildProblem { get; private set; }
+
     public GameObject? GiveBonusLevel()
     {
         ShouldShowBonusLevel = true;
         _bonusLevelActivated = true;
         var b = BonusLevel;
         var index = b <= 19 ? b : Random.RangeInclusive(1, 20);
-        var template = Content.Load<GameObject>(string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index));
+        var path = string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index);
+        var template = Content.Load<GameObject>(path);
         if (template is null)
         {
+            BuildProblem = Content.Problem(path);
             Log.Error($"Bonus level {index} could not be loaded", this);
             return null;
         }
