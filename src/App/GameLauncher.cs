@@ -47,7 +47,7 @@ public static class GameLauncher
         var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director, errors);
         if (director is null || code != ExitCodes.Success)
             return code;
-        director.ReportUnfinished();
+        director.ReportUnfinished(options.Headless || options.Frames is not null || options.Seconds is not null ? "time limit" : "window closed");
         return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
     }
 

@@ -52,11 +52,11 @@ public sealed class AutoplayDirector : Component
 
     protected override void Start() => _level = FirstLevel;
 
-    /// <summary>The line of a level the run stopped in, for a host that ran out of time before the level ended.</summary>
-    public void ReportUnfinished()
+    /// <summary>The line of a level the run stopped in, for a host that stopped before the level ended ("time limit", "window closed").</summary>
+    public void ReportUnfinished(string why)
     {
         if (Unfinished is { } level)
-            Report(string.Create(CultureInfo.InvariantCulture, $"level {level}: stopped after {_levelSeconds:F1} s (time limit)"));
+            Report(string.Create(CultureInfo.InvariantCulture, $"level {level}: stopped after {_levelSeconds:F1} s ({why})"));
     }
 
     protected override void Update()
