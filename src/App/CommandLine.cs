@@ -63,7 +63,16 @@ public sealed class CommandLine
     private int Launch(ParseResult parse, TextWriter errors)
     {
         if (parse.GetValue(PrintAnalytics))
-            return AnalyticsOutboxPrinter.Print(ContentPaths.ResolveDataDirectory(parse.GetValue(DataDir)), Console.Out);
+        {
+            // Only read: a folder that does not exist yet has no outbox, but a file is no folder at all.
+            var folder = ContentPaths.ResolveDataDirectory(parse.GetValue(DataDir));
+            if (DataFolder.Unusable(folder) is { } problem)
+            {
+                errors.WriteLine(problem);
+                return ExitCodes.Usage;
+            }
+            return AnalyticsOutboxPrinter.Print(folder, Console.Out);
+        }
         var options = new LaunchOptions
         {
             Headless = parse.GetValue(Headless),

@@ -54,12 +54,17 @@ public sealed class ExitStatusTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "file"), "not a folder");
         var dataDir = Path.IsPathRooted(folder) ? folder : Path.Combine(_folder, folder);
 
-        var result = AppProcess.Run(Timeout, "--headless", "--frames", "1", "--data-dir", dataDir);
+        foreach (var mode in new[] { "--headless", "--analytics" })
+        {
+            if (mode == "--analytics" && folder.StartsWith('/'))
+                continue; // Printing only reads: a folder not there yet has no outbox, and nothing is created.
+            var result = AppProcess.Run(Timeout, mode, "--frames", "1", "--data-dir", dataDir);
 
-        Assert.Equal(ExitCodes.Usage, result.ExitCode);
-        var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"Data folder {dataDir} cannot be", line, StringComparison.Ordinal);
-        Assert.Contains(reason, line, StringComparison.Ordinal);
+            Assert.Equal(ExitCodes.Usage, result.ExitCode);
+            var line = Assert.Single(result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"Data folder {dataDir} cannot be", line, StringComparison.Ordinal);
+            Assert.Contains(reason, line, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
