@@ -64,22 +64,7 @@ public sealed class BrokenLevelTests : IDisposable
         Write("Level Data/Classic Levels/Lvl1.json", GoodLevel);
         Write("Level Data/Classic Levels/Lvl2.json", text);
         using var harness = Harness();
-        LevelManager levels = null!;
-        harness.LoadScene("Gameplay", _ =>
-        {
-            var depot = new GameObject("ScriptDepot").AddComponent<ScriptDepot>();
-            depot.GameRules = new GameRules
-            {
-                MainLevels = new GameRules.LevelRule { TotalLevels = 2, RandomMinLevels = 1 },
-                LifeRules = new GameRules.LifeRule { TotalLife = 3 },
-                CoinConversion = 1,
-            };
-            var anchor = new GameObject("Level Anchor");
-            levels = anchor.AddComponent<LevelManager>();
-            levels._level_Init_Pos = anchor.Transform;
-            levels.BonusManager = anchor.AddComponent<BonusManager>();
-            depot.LevelManager = levels;
-        });
+        var levels = Scene(harness, bonusEvery: 0);
         levels.LevelNumber = 2;
 
         levels.InitLevel();
@@ -106,6 +91,44 @@ public sealed class BrokenLevelTests : IDisposable
         var parts = level!.Transform.Children.Select(c => c.GameObject.Name).ToArray();
         Assert.Contains("Straight 1", parts);
         Assert.Contains("Straight 2", parts);
+    }
+
+    [Fact]
+    public void A_broken_bonus_level_gives_the_main_level_and_says_why_the_bonus_was_not_built()
+    {
+        Write("Level Data/Classic Levels/Lvl2.json", Level());
+        Write("BonusLevels/bonus_lvl2.json", Level(fields: """ "par": 1e999, """));
+        using var harness = Harness();
+        var levels = Scene(harness, bonusEvery: 2);
+        levels.LevelNumber = 2;
+
+        levels.InitLevel();
+
+        Assert.Equal("Second", levels.CurrentLevel!.GetComponent<LevelInfo>()!.LevelName);
+        Assert.Equal("bonus_lvl2.json: par must be a finite number, not Infinity", levels.BuildProblem);
+    }
+
+    /// <summary>A gameplay scene with two main levels and a bonus level every <paramref name="bonusEvery"/> (0: none).</summary>
+    private static LevelManager Scene(EngineHarness harness, int bonusEvery)
+    {
+        LevelManager levels = null!;
+        harness.LoadScene("Gameplay", _ =>
+        {
+            var depot = new GameObject("ScriptDepot").AddComponent<ScriptDepot>();
+            depot.GameRules = new GameRules
+            {
+                MainLevels = new GameRules.LevelRule { TotalLevels = 2, RandomMinLevels = 1 },
+                BonusLevels = new GameRules.BonusLevelRule { AllowBonusLevel = bonusEvery > 0, ShowBonusAfterMainLevel = bonusEvery },
+                LifeRules = new GameRules.LifeRule { TotalLife = 3 },
+                CoinConversion = 1,
+            };
+            var anchor = new GameObject("Level Anchor");
+            levels = anchor.AddComponent<LevelManager>();
+            levels._level_Init_Pos = anchor.Transform;
+            levels.BonusManager = anchor.AddComponent<BonusManager>();
+            depot.LevelManager = levels;
+        });
+        return levels;
     }
 
     private EngineHarness Harness()
