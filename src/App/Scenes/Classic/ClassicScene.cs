@@ -3,6 +3,7 @@ using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -24,6 +25,7 @@ public static class ClassicScene
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -73,6 +75,10 @@ public static class ClassicScene
 
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
         depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
@@ -195,11 +201,13 @@ public static class ClassicScene
             ball.StallPlayer(true);
             screens.Show(screens.LosePanel);
         });
-        // At the finish the ball stops taking input; the finish show pushes it on.
-        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
-        actions.OnWin.EVENT!.AddListener(() =>
+        actions.OnFinish.EVENT!.AddListener(() =>
         {
-            // Progress is kept the moment the level is won, whatever the player does next.
+            // At the finish the ball stops taking input; the finish show pushes it on. The level is
+            // won here, in the same stored step as the coin credit, so leaving during the show (there
+            // is no pause to restart from any more) can neither replay it nor pay it twice.
+            ball.StallPlayer(true);
+            screens.PauseButton.GameObject.SetActive(false);
             if (levels.BonusManager.BonusLevelActivated)
             {
                 levels.BonusManager.BonusLevelCompleted();
@@ -210,6 +218,9 @@ public static class ClassicScene
                 // A main level won opens the next multiple of the bonus rule again.
                 levels.BonusManager.IsBonusLevelCompleted = false;
             }
+        });
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
             screens.Show(screens.WinPanel);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
