@@ -2,6 +2,7 @@ using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
 using Rollway.App.Scenes.Message;
 using Rollway.Engine;
+using Rollway.Engine.UI;
 
 namespace Rollway.App;
 
@@ -38,9 +39,9 @@ public static class GameLauncher
         // One game process per data folder: a second copy would overwrite the first one's progress.
         using var folderLock = DataFolderLock.Acquire(ContentPaths.ResolveDataDirectory(options.DataDirectory));
         if (folderLock.State == DataFolderLockState.InUse)
-            return FolderInUse(options, folderLock.Folder);
+            return FolderInUse(options, folderLock.Folder, errors);
         if (folderLock.State == DataFolderLockState.Unavailable)
-            Console.Error.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
+            errors.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
         if (ContentCheck.Problem(runtime) is { } contentProblem)
@@ -59,9 +60,18 @@ public static class GameLauncher
         return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
     }
 
-    /// <summary>A window that says why the game cannot start, until the player closes it or a while has passed.</summary>
+    /// <summary>
+    /// A window that says why the game cannot start, until the player closes it or a while has passed:
+    /// the message screen, or without the content's fonts a plain one drawn with the built-in font.
+    /// </summary>
     private static void ShowError(Runtime runtime, LaunchOptions options, string problem, TextWriter errors)
     {
+        var themed = runtime.Content.FindFile(Font.DefaultPath) is not null;
+        if (themed)
+        {
+            MessageScene.Register(runtime, "CANNOT START", problem);
+            runtime.Scenes.LoadScene(MessageScene.Name);
+        }
         WindowHost host;
         try
         {
@@ -74,7 +84,8 @@ public static class GameLauncher
         }
         using (host)
         {
-            runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
+            if (!themed)
+                runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
             if (options.Frames is { } frameCount)
                 host.RunFrames(frameCount);
             else
@@ -84,18 +95,15 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>Exit status of a copy that found its data folder in use by another copy.</summary>
-    public const int FolderInUseExitCode = 2;
-
     private const float MessageSeconds = 10f;
 
     /// <summary>Says that another copy has the folder (on a short screen too, when windowed) and touches nothing.</summary>
-    private static int FolderInUse(LaunchOptions options, string folder)
+    private static int FolderInUse(LaunchOptions options, string folder, TextWriter errors)
     {
         var text = $"Another copy of Rollway is already using the data folder {folder}. Close it first, or start this one with --data-dir to use another folder.";
-        Console.Error.WriteLine(text);
+        errors.WriteLine(text);
         if (options.Headless)
-            return FolderInUseExitCode;
+            return ExitCodes.Usage;
         using var runtime = new Runtime(new RuntimeOptions { Audio = new AudioOptions { UseDevice = false } });
         GameContent.Register(runtime);
         MessageScene.Register(runtime, "ALREADY RUNNING", text);
@@ -113,9 +121,9 @@ public static class GameLauncher
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
         }
-        return FolderInUseExitCode;
+        return ExitCodes.Usage;
     }
 
     /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>

@@ -128,16 +128,25 @@ public sealed class ExitStatusTests : IDisposable
         Assert.Contains(reason, line, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_window_shows_why_the_game_cannot_start_and_then_exits_with_status_1()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_shows_why_the_game_cannot_start_and_then_exits_with_status_1(bool contentThere)
     {
         VirtualScreen.Require();
         var screenshot = Path.Combine(_folder, "error.png");
+        var content = Path.Combine(_folder, "no-content");
+        if (contentThere)
+        {
+            // With its fonts the content gives the themed message screen; without, a plain one.
+            content = CopyContent();
+            File.WriteAllText(Path.Combine(content, "Rules", "GameRules.json"), "{");
+        }
 
-        var result = AppProcess.Run(Timeout, Content(Path.Combine(_folder, "no-content")), "--frames", "10", "--screenshot", screenshot, "--data-dir", DataDir);
+        var result = AppProcess.Run(Timeout, Content(content), "--frames", "10", "--screenshot", screenshot, "--data-dir", DataDir);
 
         Assert.Equal(ExitCodes.Failed, result.ExitCode);
-        Assert.Contains("there is no content folder at", result.Errors, StringComparison.Ordinal);
+        Assert.Contains(contentThere ? "does not parse" : "there is no content folder at", result.Errors, StringComparison.Ordinal);
         Assert.True(File.Exists(screenshot), result.Errors);
         Assert.True(new FileInfo(screenshot).Length > 1000);
     }
