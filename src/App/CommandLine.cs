@@ -18,6 +18,7 @@ public sealed class CommandLine
     private readonly Option<string?> DataDir = new("--data-dir")
     {
         Description = $"Folder for saved progress (default: ${ContentPaths.DataDirectoryVariable}, else the per-user data folder)",
+        CustomParser = ParseFolder,
     };
     private readonly Option<bool> Development = new("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
     private readonly Option<bool> Editor = new("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
@@ -44,7 +45,8 @@ public sealed class CommandLine
             "Rollway: push and spin a ball along obstacle tracks.\n\n" +
             $"The game's content (levels, rules, sounds, fonts) is read from ${ContentPaths.ContentDirectoryVariable} if set, " +
             "else from the 'content' folder beside the program or in the source tree above it.\n" +
-            $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error.")
+            $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
+            "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
             Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, Levels,
         };
@@ -117,6 +119,15 @@ public sealed class CommandLine
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds >= 0f)
             return seconds;
         result.AddError($"--seconds must be a number of seconds, 0 or more, not '{text}'");
+        return null;
+    }
+
+    private static string? ParseFolder(ArgumentResult result)
+    {
+        var text = Single(result);
+        if (!string.IsNullOrWhiteSpace(text))
+            return text;
+        result.AddError("--data-dir needs a folder, not an empty name");
         return null;
     }
 

@@ -9,6 +9,6 @@ public static class ExitCodes
     /// <summary>A level or the game failed: content missing or broken, a level not finished, no window.</summary>
     public const int Failed = 1;
 
-    /// <summary>The run could not start as asked: a bad option or value, or a data folder that cannot be used.</summary>
+    /// <summary>The run could not start as asked: a bad option or value, or a data folder that cannot be used or that another copy holds.</summary>
     public const int Usage = 2;
 }

@@ -25,13 +25,15 @@ public sealed class ExitStatusTests : IDisposable
         { ["--levels", "5-2"], "--levels must look like 1-10 or 3" },
         { ["--colour", "red"], "--colour" },
         { ["--frames"], "--frames" },
+        { ["--data-dir", " "], "--data-dir needs a folder" },
     };
 
     [Theory]
     [MemberData(nameof(UsageErrors))]
     public void A_bad_option_or_value_is_a_usage_error_that_says_what_is_wrong(string[] arguments, string expected)
     {
-        var result = AppProcess.Run(Timeout, [.. arguments, "--headless", "--data-dir", DataDir]);
+        string[] data = arguments.Contains("--data-dir") ? [] : ["--data-dir", DataDir];
+        var result = AppProcess.Run(Timeout, [.. arguments, "--headless", .. data]);
 
         Assert.Equal(ExitCodes.Usage, result.ExitCode);
         Assert.Contains(expected, result.Errors, StringComparison.Ordinal);
