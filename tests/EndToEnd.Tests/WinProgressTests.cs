@@ -19,8 +19,7 @@ public sealed class WinProgressTests
             GameLauncher.StartAutoplay(runtime, (1, 2));
             runtime.Scenes.LoadScene(SceneNames.Start);
             var host = new HeadlessHost(runtime);
-            // A depot left by an earlier test's runtime is destroyed: it compares as missing, so this waits for this run's own.
-            host.RunSeconds(120f, () => ScriptDepot.Main != null && ScriptDepot.Main.PlayerReference?.PlayerTrigger?.WinTriggered == true);
+            host.RunSeconds(120f, () => ScriptDepot.Main?.PlayerReference?.PlayerTrigger?.WinTriggered == true);
             var earned = ScriptDepot.Main!.PlayerReference.PlayerTrigger.EarnedCoins;
             Assert.True(ScriptDepot.Main.PlayerReference.PlayerTrigger.WinTriggered);
 
