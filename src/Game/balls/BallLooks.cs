@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Rollway.Engine;
 
@@ -7,7 +8,8 @@ using Rollway.Engine;
 /// <see cref="Ball.Orbit"/> shown beside it, and the <see cref="Ball.Icon"/> rendered from the two.
 /// The look is chosen by <see cref="Ball.Skin"/> and tinted by <see cref="Ball.Color"/>; an unknown
 /// skin is a warning and a plain ball of the colour. Icons are drawn on the CPU in a few milliseconds
-/// each, so they are made at load rather than kept on disk.
+/// each, so they are made at load rather than kept on disk. The pictures (patterns and icons) depend
+/// only on the skin and the colour, so they are made once per process and shared.
 /// </summary>
 public static class BallLooks
 {
@@ -17,6 +19,8 @@ public static class BallLooks
     public const float IconYaw = -25f;
 
     private const float R = WorldTemplates.BallRadius;
+
+    private static readonly ConcurrentDictionary<string, Lazy<Texture>> Pictures = new(StringComparer.Ordinal);
 
     private delegate void Dresser(GameObject model, Color color, ContentLoader content, ref GameObject? orbit);
 
@@ -56,8 +60,15 @@ public static class BallLooks
         }
         ball.MainBall = model;
         ball.Orbit = orbit;
-        ball.Icon = RenderIcon(ball);
+        var look = Skins.ContainsKey(ball.Skin) ? ball.Skin : "plain";
+        ball.Icon = Picture($"icon {look} {ball.Color}", () => RenderIcon(ball));
     }
+
+    private static Texture Pattern(string name, Color color, Func<Texture> make) => Picture($"{name} {color}", make);
+
+    /// <summary>The picture made by <paramref name="make"/> the first time <paramref name="key"/> is asked for.</summary>
+    private static Texture Picture(string key, Func<Texture> make) =>
+        Pictures.GetOrAdd(key, _ => new Lazy<Texture>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>The ball's model and orbit drawn together, as the shop shows them.</summary>
     public static Texture RenderIcon(Ball ball)
@@ -84,15 +95,15 @@ public static class BallLooks
     private static void Classic(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
         Color[] bands = [Color.FromHex("#FF4D6D"), Color.FromHex("#FFD23F"), Color.White, Color.FromHex("#2EC4F1"), Color.FromHex("#3DD68C"), Color.White];
-        Body(model, Smooth(), new Material("Classic", Color.White, BallTextures.Segments("Classic", bands, color)) { Smoothness = 0.7f });
+        Body(model, Smooth(), new Material("Classic", Color.White, Pattern("Classic", color, () => BallTextures.Segments("Classic", bands, color))) { Smoothness = 0.7f });
     }
 
     private static void Pebble(GameObject model, Color color, ContentLoader content, ref GameObject? orbit) =>
-        Body(model, Lumpy(0.035f), new Material("Pebble", Color.White, BallTextures.Stone("Pebble", color)) { Smoothness = 0.08f });
+        Body(model, Lumpy(0.035f), new Material("Pebble", Color.White, Pattern("Pebble", color, () => BallTextures.Stone("Pebble", color))) { Smoothness = 0.08f });
 
     private static void Citrus(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
-        Body(model, Smooth(), new Material("Citrus", Color.White, BallTextures.Peel("Citrus", color)) { Smoothness = 0.45f });
+        Body(model, Smooth(), new Material("Citrus", Color.White, Pattern("Citrus", color, () => BallTextures.Peel("Citrus", color))) { Smoothness = 0.45f });
         var leaf = Part(model, "Leaf", Mesh.Sphere(0.16f, 16, 8), new Material("Leaf", Color.FromHex("#3FA34D")) { Smoothness = 0.5f });
         leaf.LocalPosition = new Vector3(0.09f, R + 0.01f, 0f);
         leaf.LocalScale = new Vector3(1.2f, 0.25f, 0.6f);
@@ -102,17 +113,17 @@ public static class BallLooks
     }
 
     private static void Mint(GameObject model, Color color, ContentLoader content, ref GameObject? orbit) =>
-        Body(model, Smooth(), new Material("Mint", Color.White, BallTextures.Dots("Mint", color, Color.FromHex("#FFF8E7"))) { Smoothness = 0.6f });
+        Body(model, Smooth(), new Material("Mint", Color.White, Pattern("Mint", color, () => BallTextures.Dots("Mint", color, Color.FromHex("#FFF8E7")))) { Smoothness = 0.6f });
 
     private static void Cobalt(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
-        Body(model, Smooth(), new Material("Cobalt", Color.White, BallTextures.Brushed("Cobalt", color)) { Smoothness = 0.95f });
+        Body(model, Smooth(), new Material("Cobalt", Color.White, Pattern("Cobalt", color, () => BallTextures.Brushed("Cobalt", color))) { Smoothness = 0.95f });
         var band = Part(model, "Band", Mesh.Torus(R, 0.03f, 48, 10), new Material("Steel", Color.FromHex("#D9DEE8")) { Smoothness = 1f });
         band.LocalRotation = QuaternionUtil.Euler(0f, 0f, 90f);
     }
 
     private static void Ember(GameObject model, Color color, ContentLoader content, ref GameObject? orbit) =>
-        Body(model, Lumpy(0.02f), new Material("Ember", Color.White, BallTextures.Cracks("Ember", Color.FromHex("#2B1A17"), color))
+        Body(model, Lumpy(0.02f), new Material("Ember", Color.White, Pattern("Ember", color, () => BallTextures.Cracks("Ember", Color.FromHex("#2B1A17"), color)))
         {
             Smoothness = 0.2f,
             Emission = new Color(0.22f, 0.06f, 0f),
@@ -131,11 +142,11 @@ public static class BallLooks
     }
 
     private static void Checker(GameObject model, Color color, ContentLoader content, ref GameObject? orbit) =>
-        Body(model, Smooth(), new Material("Checker", Color.White, BallTextures.Checks("Checker", color, Color.FromHex("#F4F4F4"))) { Smoothness = 0.55f });
+        Body(model, Smooth(), new Material("Checker", Color.White, Pattern("Checker", color, () => BallTextures.Checks("Checker", color, Color.FromHex("#F4F4F4")))) { Smoothness = 0.55f });
 
     private static void Lantern(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
-        Body(model, Ribbed(12, 0.035f), new Material("Lantern", Color.White, BallTextures.Paper("Lantern", color, Color.FromHex("#B3261E")))
+        Body(model, Ribbed(12, 0.035f), new Material("Lantern", Color.White, Pattern("Lantern", color, () => BallTextures.Paper("Lantern", color, Color.FromHex("#B3261E"))))
         {
             Smoothness = 0.15f,
             Emission = new Color(0.35f, 0.2f, 0.04f),
@@ -151,7 +162,7 @@ public static class BallLooks
     private static void Nebula(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
         Color[] palette = [color, Color.FromHex("#E38FD0"), Color.FromHex("#F6E2C8"), Color.FromHex("#3B1E63")];
-        Body(model, Smooth(), new Material("Nebula", Color.White, BallTextures.GasGiant("Nebula", palette)) { Smoothness = 0.3f });
+        Body(model, Smooth(), new Material("Nebula", Color.White, Pattern("Nebula", color, () => BallTextures.GasGiant("Nebula", palette))) { Smoothness = 0.3f });
         orbit = content.CreateTemplateObject("Orbit Nebula");
         var ring = Part(orbit, "Ring", Mesh.Torus(0.74f, 0.09f, 64, 12), new Material("Ring", Color.FromHex("#F2D8A7").WithAlpha(0.8f))
         {
@@ -165,15 +176,15 @@ public static class BallLooks
 
     private static void Aurora(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
-        Body(model, Smooth(), new Material("Aurora", Color.White, BallTextures.World("Aurora", color)) { Smoothness = 0.5f });
+        Body(model, Smooth(), new Material("Aurora", Color.White, Pattern("Aurora", color, () => BallTextures.World("Aurora", color))) { Smoothness = 0.5f });
         orbit = content.CreateTemplateObject("Orbit Aurora");
-        var moon = Part(orbit, "Moon", Mesh.Sphere(0.11f, 16, 10), new Material("Moon", Color.White, BallTextures.Stone("Moon", Color.FromHex("#C9C6BF"))) { Smoothness = 0.1f });
+        var moon = Part(orbit, "Moon", Mesh.Sphere(0.11f, 16, 10), new Material("Moon", Color.White, Pattern("Moon", color, () => BallTextures.Stone("Moon", Color.FromHex("#C9C6BF")))) { Smoothness = 0.1f });
         moon.LocalPosition = new Vector3(0.62f, 0.38f, -0.1f);
     }
 
     private static void Sovereign(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
-        Body(model, Smooth(), new Material("Sovereign", Color.White, BallTextures.Lattice("Sovereign", color)) { Smoothness = 0.92f });
+        Body(model, Smooth(), new Material("Sovereign", Color.White, Pattern("Sovereign", color, () => BallTextures.Lattice("Sovereign", color))) { Smoothness = 0.92f });
         Color[] gems = [Color.FromHex("#E0115F"), Color.FromHex("#0F52BA")];
         var gem = Mesh.Sphere(0.055f, 12, 8);
         for (var i = 0; i < 8; i++)
@@ -185,7 +196,7 @@ public static class BallLooks
     }
 
     private static void Smiley(GameObject model, Color color, ContentLoader content, ref GameObject? orbit) =>
-        Body(model, Smooth(), new Material("Smiley", Color.White, BallTextures.Face("Smiley", color, Color.FromHex("#3B2F1E"))) { Smoothness = 0.55f });
+        Body(model, Smooth(), new Material("Smiley", Color.White, Pattern("Smiley", color, () => BallTextures.Face("Smiley", color, Color.FromHex("#3B2F1E")))) { Smoothness = 0.55f });
 
     // ---- meshes and parts ----
 
