@@ -131,7 +131,13 @@ public static class BallLooks
 
     private static void Frost(GameObject model, Color color, ContentLoader content, ref GameObject? orbit)
     {
-        Body(model, Smooth(), new Material("Frost Glass", color.WithAlpha(0.32f)) { Smoothness = 1f, Transparent = true });
+        // Glass lets light through: it glows a little of its own tint rather than going dark on its shaded side.
+        Body(model, Smooth(), new Material("Frost Glass", color.WithAlpha(0.3f))
+        {
+            Smoothness = 1f,
+            Transparent = true,
+            Emission = color * 0.35f,
+        });
         // A faceted crystal of ice inside the glass.
         var core = Part(model, "Crystal", Mesh.Sphere(0.27f, 6, 4), new Material("Ice", Color.FromHex("#E8FBFF"))
         {
