@@ -3,6 +3,7 @@ using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -27,6 +28,7 @@ public static class ClassicScene
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -86,6 +88,12 @@ public static class ClassicScene
         LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
         screens.ShopPanel = LastShop.Panel;
         LastShop.Panel.SetActive(false);
+        // The save banner stays over every panel, the shop's included.
+        screens.SaveNotice.Transform.SetAsLastSibling();
+
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
@@ -208,11 +216,13 @@ public static class ClassicScene
             ball.StallPlayer(true);
             screens.Show(screens.LosePanel);
         });
-        // At the finish the ball stops taking input; the finish show pushes it on.
-        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
-        actions.OnWin.EVENT!.AddListener(() =>
+        actions.OnFinish.EVENT!.AddListener(() =>
         {
-            // Progress is kept the moment the level is won, whatever the player does next.
+            // At the finish the ball stops taking input; the finish show pushes it on. The level is
+            // won here, in the same stored step as the coin credit, so leaving during the show (there
+            // is no pause to restart from any more) can neither replay it nor pay it twice.
+            ball.StallPlayer(true);
+            screens.PauseButton.GameObject.SetActive(false);
             if (levels.BonusManager.BonusLevelActivated)
             {
                 levels.BonusManager.BonusLevelCompleted();
@@ -223,6 +233,9 @@ public static class ClassicScene
                 // A main level won opens the next multiple of the bonus rule again.
                 levels.BonusManager.IsBonusLevelCompleted = false;
             }
+        });
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
             screens.Show(screens.WinPanel);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
