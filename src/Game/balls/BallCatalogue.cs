@@ -51,10 +51,7 @@ public sealed class BallCatalogue
     private static BallCatalogue? Dressed(BallCatalogue? catalogue, Runtime runtime)
     {
         if (catalogue is not null)
-        {
-            foreach (var ball in catalogue.Balls)
-                BallLooks.Dress(ball, runtime.Content, runtime.Log);
-        }
+            BallLooks.DressAll(catalogue.Balls, runtime.Content, runtime.Log);
         return catalogue;
     }
 

@@ -45,7 +45,33 @@ public static class BallLooks
     public static IReadOnlyCollection<string> SkinNames => Skins.Keys;
 
     /// <summary>Fills <paramref name="ball"/>'s model, orbit and icon.</summary>
-    public static void Dress(Ball ball, ContentLoader content, Logger log)
+    public static void Dress(Ball ball, ContentLoader content, Logger log) => DressAll([ball], content, log);
+
+    /// <summary>
+    /// Fills every ball's model, orbit and icon. The models are made here on the main thread; the icons
+    /// not made before are then drawn side by side on worker threads, each from its own copy of the
+    /// model, so no two threads touch the same object.
+    /// </summary>
+    public static void DressAll(IReadOnlyList<Ball> balls, ContentLoader content, Logger log)
+    {
+        var missing = new List<(Ball Ball, GameObject Stage, Lazy<Texture> Icon)>();
+        foreach (var ball in balls)
+        {
+            MakeModel(ball, content, log);
+            var key = $"icon {(Skins.ContainsKey(ball.Skin) ? ball.Skin : "plain")} {ball.Color}";
+            var stage = Pictures.ContainsKey(key) ? null : Stage(ball);
+            var icon = Pictures.GetOrAdd(key, _ => new Lazy<Texture>(() => DrawIcon(ball.Name, stage!), LazyThreadSafetyMode.ExecutionAndPublication));
+            if (!icon.IsValueCreated && stage is not null)
+                missing.Add((ball, stage, icon));
+            else
+                ball.Icon = icon.Value;
+        }
+        Parallel.ForEach(missing, job => _ = job.Icon.Value);
+        foreach (var job in missing)
+            job.Ball.Icon = job.Icon.Value;
+    }
+
+    private static void MakeModel(Ball ball, ContentLoader content, Logger log)
     {
         var model = content.CreateTemplateObject("Ball " + ball.Name);
         GameObject? orbit = null;
@@ -60,8 +86,6 @@ public static class BallLooks
         }
         ball.MainBall = model;
         ball.Orbit = orbit;
-        var look = Skins.ContainsKey(ball.Skin) ? ball.Skin : "plain";
-        ball.Icon = Picture($"icon {look} {ball.Color}", () => RenderIcon(ball));
     }
 
     private static Texture Pattern(string name, Color color, Func<Texture> make) => Picture($"{name} {color}", make);
@@ -71,10 +95,12 @@ public static class BallLooks
         Pictures.GetOrAdd(key, _ => new Lazy<Texture>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>The ball's model and orbit drawn together, as the shop shows them.</summary>
-    public static Texture RenderIcon(Ball ball)
+    public static Texture RenderIcon(Ball ball) => DrawIcon(ball.Name, Stage(ball));
+
+    private static Texture DrawIcon(string name, GameObject stage)
     {
-        var renderer = new SnapshotRenderer("Icon " + ball.Name, IconSize, supersample: 2);
-        renderer.Render(Stage(ball), IconYaw);
+        var renderer = new SnapshotRenderer("Icon " + name, IconSize, supersample: 2);
+        renderer.Render(stage, IconYaw);
         return renderer.Target;
     }
 

@@ -13,7 +13,29 @@ public static class BallTextures
 
     /// <summary>A picture made by a function of the point on the unit sphere that the texel covers.</summary>
     public static Texture OnSphere(string name, Func<Vector3, Color> paint) =>
-        Texture.Generate(name, Width, Height, (x, y) => paint(Direction((x + 0.5f) / Width, (y + 0.5f) / Height)));
+        Generate(name, (x, y) => paint(Direction((x + 0.5f) / Width, (y + 0.5f) / Height)));
+
+    /// <summary>
+    /// A picture made by a function of the texel's (x, y), rows painted in parallel: every pattern
+    /// here is a pure function of the texel, and the catalogue's pictures are made while it loads.
+    /// </summary>
+    public static Texture Generate(string name, Func<int, int, Color> paint)
+    {
+        var pixels = new byte[Width * Height * 4];
+        Parallel.For(0, Height, y =>
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (r, g, b, a) = paint(x, y).ToBytes();
+                var i = (y * Width + x) * 4;
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = a;
+            }
+        });
+        return Texture.FromPixels(name, Width, Height, pixels);
+    }
 
     /// <summary>The unit sphere's point at texture coordinates (u, v), as the sphere mesh lays them out.</summary>
     public static Vector3 Direction(float u, float v)
@@ -68,7 +90,7 @@ public static class BallTextures
 
     /// <summary>Brushed metal: fine streaks running around the ball.</summary>
     public static Texture Brushed(string name, Color color) =>
-        Texture.Generate(name, Width, Height, (x, y) =>
+        Generate(name, (x, y) =>
         {
             var streak = Noise.Value(new Vector3(x * 0.05f, y * 1.7f, 0f));
             return (color * (0.85f + 0.25f * streak)) with { A = 1f };
@@ -86,12 +108,12 @@ public static class BallTextures
 
     /// <summary>Cells of two colours across the sphere, <paramref name="around"/> wide and <paramref name="down"/> high.</summary>
     public static Texture Checks(string name, Color a, Color b, int around = 12, int down = 6) =>
-        Texture.Generate(name, Width, Height, (x, y) =>
+        Generate(name, (x, y) =>
             ((x * around / Width) + (y * down / Height)) % 2 == 0 ? a : b);
 
     /// <summary>Paper glowing from inside, with ribs running pole to pole and a band round the middle.</summary>
     public static Texture Paper(string name, Color paper, Color rib, int ribs = 12) =>
-        Texture.Generate(name, Width, Height, (x, y) =>
+        Generate(name, (x, y) =>
         {
             var u = (x + 0.5f) / Width * ribs;
             var edge = MathF.Abs(u - MathF.Round(u));
@@ -136,7 +158,7 @@ public static class BallTextures
 
     /// <summary>Gold with a raised lattice of diamonds.</summary>
     public static Texture Lattice(string name, Color gold) =>
-        Texture.Generate(name, Width, Height, (x, y) =>
+        Generate(name, (x, y) =>
         {
             var u = (x + 0.5f) / Width * 16f;
             var v = (y + 0.5f) / Height * 8f;
