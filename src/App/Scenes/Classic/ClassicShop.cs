@@ -364,7 +364,7 @@ public sealed class ClassicShop
         tryIcon.PreserveAspect = true;
         tryIcon.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(170f, 170f), new Vector2(0f, -75f));
         tryIcon.Transform.DoScale(new Vector3(1.08f, 1.08f, 1f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        tryButton = UIBuilder.CreateButton(card.Transform, "Try", "TRY  AD >", Theme.Success);
+        tryButton = UIBuilder.CreateButton(card.Transform, "Try", "TRY (AD)", Theme.Success);
         Rect(tryButton.Transform).SetAnchor(new Vector2(0.5f, 0f), new Vector2(260f, 120f), new Vector2(0f, 20f));
         tryCard = card.GameObject;
     }
