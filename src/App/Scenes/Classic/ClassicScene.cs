@@ -21,6 +21,9 @@ public static class ClassicScene
     /// <summary>The screens of the scene composed last (for tests and tools that drive them).</summary>
     public static ClassicScreens? LastScreens { get; private set; }
 
+    /// <summary>The ball shop screen of the scene composed last.</summary>
+    public static ClassicShop? LastShop { get; private set; }
+
     public static void Compose(Scene scene)
     {
         var runtime = Runtime.Current;
@@ -75,6 +78,18 @@ public static class ClassicScene
 
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
         depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+
+        // The shop shows its ball as the player's own: the template's stand-in model gives way to it.
+        foreach (var model in player.GFXParent.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            EngineObject.Destroy(model.GameObject);
+        depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
+        depot.BallShopManager.BallsContainer = depot.BallsContainer;
+        depot.BallShopManager.BallInitPos = player.GFXParent;
+        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
+        screens.ShopPanel = LastShop.Panel;
+        LastShop.Panel.SetActive(false);
+        // The save banner stays over every panel, the shop's included.
+        screens.SaveNotice.Transform.SetAsLastSibling();
 
         var notice = depotObject.AddComponent<SaveProblemNotice>();
         notice.Banner = screens.SaveNotice;

@@ -55,7 +55,12 @@ public sealed class ClassicScreens
     public required GameObject SaveNotice { get; init; }
     public required Label SaveNoticeText { get; init; }
 
-    public GameObject[] Panels => [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+    /// <summary>The ball shop's screen, one more full panel once the shop is built.</summary>
+    public GameObject? ShopPanel { get; set; }
+
+    public GameObject[] Panels => ShopPanel is { } shop
+        ? [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, shop]
+        : [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
 
     /// <summary>Shows only <paramref name="panel"/> (or none) of the full panels; the HUD is separate.</summary>
     public void Show(GameObject? panel)
