@@ -20,6 +20,11 @@ public sealed class ClassicSceneTests : IDisposable
         _runtime.Scenes.LoadScene(SceneNames.Start);
         _host = new HeadlessHost(_runtime);
         _host.RunFrames(5);
+        // A first run's menu offers the free coins at once; the player closes the popup.
+        Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
+        Screens.FreeCoinsClose.Press();
+        _host.Step();
+        Assert.True(Screens.Menu.ActiveSelf);
     }
 
     public void Dispose()
@@ -69,7 +74,7 @@ public sealed class ClassicSceneTests : IDisposable
     private Rollway.App.Scenes.Classic.ClassicScreens Screens => Rollway.App.Scenes.Classic.ClassicScene.LastScreens!;
 
     [Fact]
-    public void Pause_freezes_the_game_resume_thaws_it_and_running_out_of_balls_offers_a_fresh_attempt()
+    public void Pause_freezes_the_game_resume_thaws_it_and_running_out_of_balls_offers_a_chance_then_a_fresh_attempt()
     {
         Drag(new Vector2(0f, 200f), 6);
         var depot = ScriptDepot.Main!;
@@ -87,9 +92,17 @@ public sealed class ClassicSceneTests : IDisposable
             depot.GameManager.RespawnPlayer();
         _host.Step();
         Assert.True(Screens.OutOfLivesPanel.ActiveSelf);
+        Assert.True(Screens.OutOfLivesChance.GameObject.ActiveSelf);
         Assert.True(depot.PlayerReference.PlayerController.IsStall);
 
-        Screens.OutOfLivesRestart.Press();
+        // Declining the chance leads to the lose screen, whose retry is a fresh attempt.
+        var screens = Screens;
+        Screens.OutOfLivesNoThanks.Press();
+        _host.Step();
+        Assert.True(screens.LosePanel.ActiveSelf);
+        // The lose screen has already started loading the next attempt (the composed scene waits to be let in).
+        Assert.NotSame(screens, Screens);
+        screens.LoseRestart.Press();
         _host.RunSeconds(1f);
         Assert.NotSame(depot, ScriptDepot.Main);
         Assert.True(Screens.Menu.ActiveSelf);
