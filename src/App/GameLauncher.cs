@@ -24,7 +24,7 @@ public static class GameLauncher
         }
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
+        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         runtime.Scenes.LoadScene(SceneNames.Start);
         var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director);
         if (director is null || code != 0)
@@ -33,7 +33,7 @@ public static class GameLauncher
     }
 
     /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>
-    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels)
+    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels, bool takeRewards = false)
     {
         var pointer = new ScriptedInput();
         runtime.Input.Source = pointer;
@@ -44,6 +44,7 @@ public static class GameLauncher
         director.Pointer = pointer;
         director.FirstLevel = levels.First;
         director.LastLevel = levels.Last;
+        director.TakeRewards = takeRewards;
         return director;
     }
 

@@ -12,11 +12,12 @@ var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Desc
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: a portrait window fitted to the screen)" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
+var takeRewards = new Option<bool>("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, another chance, the win multiplier) and add the rewards and coins credited to each line" };
 var levels = new Option<string?>("--levels") { Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)" };
 
 var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
 {
-    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, levels,
+    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, takeRewards, levels,
 };
 root.SetAction(parse =>
 {
@@ -51,6 +52,7 @@ root.SetAction(parse =>
         WindowWidth = width,
         WindowHeight = height,
         Autoplay = parse.GetValue(autoplay),
+        TakeRewards = parse.GetValue(takeRewards),
         AutoplayLevels = range,
     };
     return GameLauncher.Run(options);

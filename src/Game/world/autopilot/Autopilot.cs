@@ -48,6 +48,9 @@ public sealed class Autopilot : Component
     /// <summary>How far along the route ahead of the ball it steers toward.</summary>
     public float LookAhead { get; set; } = 3f;
 
+    /// <summary>Running out of lives does not end the run: whoever drives the screens may take another chance.</summary>
+    public bool PlaysOnChances { get; set; }
+
     /// <summary>The outcome once the run has ended, else null.</summary>
     public AutopilotReport? Report => _report;
 
@@ -63,7 +66,11 @@ public sealed class Autopilot : Component
             return;
         actions.OnFinish.EVENT?.AddListener(() => _finishedAt ??= _elapsed);
         actions.OnLose.EVENT?.AddListener(() => _failure ??= "out of lives");
-        actions.OnOutOfLife.EVENT?.AddListener(() => _failure ??= "out of lives");
+        actions.OnOutOfLife.EVENT?.AddListener(() =>
+        {
+            if (!PlaysOnChances)
+                _failure ??= "out of lives";
+        });
     }
 
     protected override void Update()
