@@ -18,6 +18,9 @@ public sealed class FreeCoinsPanel : Component
     /// <summary>The button that claims the gift; kept non-interactive while the gift is not ready.</summary>
     public Button? ClaimButton { get; set; }
 
+    /// <summary>The gift's countdown text: it reads "WATCH AD!" whenever the gift is ready.</summary>
+    public Label? ClaimText { get; set; }
+
     /// <summary>The timed items that time the gift, and the key of the gift's item.</summary>
     public TimeManager? TimeManager { get; set; }
 
@@ -47,9 +50,14 @@ public sealed class FreeCoinsPanel : Component
         }
     }
 
+    // After the timed items' update: a gift that has never been taken counts as ready while its item
+    // still writes the countdown of its first period, and the button must not show a countdown it ignores.
     protected override void LateUpdate()
     {
+        var ready = IsReady;
         if (ClaimButton != null)
-            ClaimButton.Interactable = IsReady;
+            ClaimButton.Interactable = ready;
+        if (ready && ClaimText != null && TimeManager != null && TimeManager.IsTimeCompleted(TimedItemKey))
+            ClaimText.Text = TimeManager.WATCH_AD;
     }
 }

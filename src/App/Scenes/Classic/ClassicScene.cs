@@ -130,6 +130,7 @@ public static class ClassicScene
         var key = TimeManager.MENU_REWARD_COIN;
         var gift = screens.FreeCoinsPanel.AddComponent<FreeCoinsPanel>();
         gift.ClaimButton = screens.FreeCoinsClaim;
+        gift.ClaimText = screens.FreeCoinsClaimText;
         gift.TimeManager = timeManager;
         gift.TimedItemKey = key;
         screens.FreeCoinsClaim.OnClick.AddListener(gift._500CoinsRVD);

@@ -101,11 +101,12 @@ public sealed class ClassicScreens
         var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
 
         var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
-        Subtitle(gift, "A gift of coins for watching an ad");
+        var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
+        giftText.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 300f));
         var giftAmount = UIBuilder.CreateCounter(Body(gift), "Gift", Sprites.Coin(), giftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var giftPill = giftAmount.Transform.Parent!.GetComponent<Image>()!;
         giftPill.Color = Theme.PanelText;
-        Rect(giftPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, -20f));
+        Rect(giftPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 150f));
         var giftClaim = DialogButton(gift, "Claim", "WATCH AD!", Theme.Success, 0);
         var giftClose = DialogButton(gift, "Close", "CLOSE", Theme.Secondary, 1);
 
@@ -128,11 +129,11 @@ public sealed class ClassicScreens
         var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success);
         var winBody = Body(win);
         var collected = UIBuilder.CreateLabel(winBody, "Subtitle", "Coins collected", Theme.BodySize, Theme.PanelText);
-        collected.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 320f));
+        collected.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 350f));
         var winCoins = UIBuilder.CreateCounter(winBody, "Collected", Sprites.Coin(), "0");
         var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
         winPill.Color = Theme.PanelText;
-        Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 190f));
+        Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 235f));
         var needle = MultiplierScale(winBody, multipliers);
         var win2x = DialogButton(win, "Multiply", "CLAIM", Theme.Primary, 0);
         AdBadge(win2x);
@@ -363,7 +364,7 @@ public sealed class ClassicScreens
         var width = cell * count;
         var scale = UIBuilder.CreatePanel(body, "Multiplier Scale", Theme.Track, 26f);
         scale.RaycastTarget = false;
-        scale.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(width, height), new Vector2(0f, 10f));
+        scale.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(width, height), new Vector2(0f, 75f));
         var top = multipliers.Length == 0 ? 1f : multipliers.Max();
         for (var i = 0; i < multipliers.Length; i++)
         {
@@ -372,7 +373,7 @@ public sealed class ClassicScreens
             var colour = Color.Lerp(Theme.Secondary, Theme.Primary, heat * heat);
             var image = UIBuilder.CreatePanel(scale.Transform, "Cell " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), colour, 20f);
             image.RaycastTarget = false;
-            image.RectTransform.SetAnchor(new Vector2(0f, 0.5f), new Vector2(cell - 10f, height - 14f), new Vector2(cell * (i + 0.5f), 0f));
+            image.RectTransform.SetAnchor(new Vector2(0f, 0.5f), new Vector2(cell - 10f, height - 14f), new Vector2(cell * i + 5f, 0f));
             var text = UIBuilder.CreatePlainText(image.Transform, "Text", "x" + multipliers[i].ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.BodySize, Theme.Text);
             text.RectTransform.StretchToParent();
             Outline(text, 3f);
@@ -386,7 +387,7 @@ public sealed class ClassicScreens
         slider.FillRect!.GameObject.SetActive(false);
         slider.Interactable = false;
         var handle = slider.HandleRect!;
-        handle.SizeDelta = new Vector2(30f, height + 70f);
+        handle.SizeDelta = new Vector2(30f, height + 40f);
         var pointer = handle.GetComponent<Image>()!;
         pointer.Sprite = Sprites.RoundedRectangle(14);
         pointer.Color = Color.White;
@@ -402,14 +403,22 @@ public sealed class ClassicScreens
     {
         var face = button.Transform.Find("Face")!;
         var caption = Caption(button);
-        caption.RectTransform.AnchorMax = new Vector2(0.68f, 1f);
+        caption.RectTransform.AnchorMax = new Vector2(0.66f, 1f);
         caption.Alignment = TextAnchor.MiddleRight;
-        var times = UIBuilder.CreateLabel(face, "Times", "x", Theme.ButtonTextSize, Theme.Text, TextAnchor.MiddleRight);
-        times.RectTransform.SetAnchor(new Vector2(0.68f, 0.5f), new Vector2(60f, 120f), new Vector2(36f, 0f));
+        var times = UIBuilder.CreateLabel(face, "Times", "x", Theme.ButtonTextSize, Theme.Text);
+        Span(times.RectTransform, 0.68f, 0.76f);
         var value = UIBuilder.CreateLabel(face, "Multiplier", "2", Theme.ButtonTextSize, Theme.Text, TextAnchor.MiddleLeft);
         value.WordWrap = false;
-        value.RectTransform.SetAnchor(new Vector2(0.68f, 0.5f), new Vector2(160f, 120f), new Vector2(146f, 0f));
+        Span(value.RectTransform, 0.76f, 1f);
         return value;
+    }
+
+    /// <summary>Fills the parent's height between the fractions <paramref name="from"/> and <paramref name="to"/> of its width.</summary>
+    private static void Span(RectTransform rect, float from, float to)
+    {
+        rect.StretchToParent();
+        rect.AnchorMin = new Vector2(from, 0f);
+        rect.AnchorMax = new Vector2(to, 1f);
     }
 
     private static void Outline(Label label, float width = 4f)
