@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlo.Monetization;
 using Rollway.App;
 using Rollway.App.Scenes;
 using Rollway.Engine;
@@ -107,5 +108,61 @@ public sealed class ClassicSceneTests : IDisposable
         Assert.NotSame(depot, ScriptDepot.Main);
         Assert.True(Screens.Menu.ActiveSelf);
         Assert.Equal(3, ScriptDepot.Main!.GameManager.LifeLeft);
+    }
+
+    /// <summary>An ads facade whose every rewarded ad is shown and pays.</summary>
+    private sealed class PayingAds : AdsManager
+    {
+        public override void ShowRewarded(int adIndex, bool reload, Action? onViewSuccess, Action? onAdClose, Action? onViewFail, Action? onRewardGranted)
+        {
+            onViewSuccess?.Invoke();
+            onRewardGranted?.Invoke();
+            onAdClose?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_menu_gift_credits_its_coins_the_skip_offer_follows_lost_lives_and_a_chance_plays_on_from_the_checkpoint()
+    {
+        var ads = new GameObject("Ads");
+        EngineObject.DontDestroyOnLoad(ads);
+        ads.AddComponent<PayingAds>();
+        var depot = ScriptDepot.Main!;
+        // Kept: the lose screen starts composing the next attempt's screens.
+        var screens = Screens;
+
+        screens.FreeCoinsButton.Press();
+        _host.Step();
+        screens.FreeCoinsClaim.Press();
+        _host.RunSeconds(1.5f);
+        Assert.Equal(500, depot.GameManager.COINS);
+        Assert.Equal("500", screens.MenuCoins.Text);
+        Assert.False(screens.FreeCoinsClaim.Interactable);
+        screens.FreeCoinsClose.Press();
+        _host.Step();
+        Assert.True(screens.Menu.ActiveSelf);
+
+        Drag(new Vector2(0f, 200f), 6);
+        var ball = depot.PlayerReference;
+        Assert.False(screens.HudSkip.GameObject.ActiveSelf);
+        depot.GameManager.RespawnPlayer();
+        depot.GameManager.RespawnPlayer();
+        Assert.True(screens.HudSkip.GameObject.ActiveSelf);
+        depot.GameManager.SaveCheckPoint(new Vector3(0f, 0f, 5f));
+        depot.GameManager.RespawnPlayer();
+        _host.Step();
+        Assert.True(screens.OutOfLivesPanel.ActiveSelf);
+
+        screens.OutOfLivesChance.Press();
+        _host.Step();
+        Assert.False(screens.OutOfLivesPanel.ActiveSelf);
+        Assert.False(ball.PlayerController.IsStall);
+        Assert.Equal((0, 0), (depot.GameManager.LifeLeft, depot.GameManager.ChancesLeft));
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 5f), ball.Transform.Position) < 1f);
+
+        // The chance is spent: the next fall ends the run on the lose screen.
+        depot.GameManager.RespawnPlayer();
+        _host.Step();
+        Assert.True(screens.LosePanel.ActiveSelf);
     }
 }
