@@ -103,16 +103,17 @@ public sealed class AutoplayTests
                     Assert.All(lines, line => Assert.Matches(@"respawns \d+$", line));
                     return;
                 }
-                // The menu's gift on the first level, and a multiplier of at least 2 on every win.
-                Assert.Equal(3, ads.Shown);
+                // The menu's gift on the first level, level 2's magnet offer, and a multiplier of at least 2 on every win.
+                Assert.True(ads.Shown >= 4, $"{ads.Shown} ads shown");
                 var stored = 0;
                 for (var i = 0; i < lines.Count; i++)
                 {
                     var match = System.Text.RegularExpressions.Regex.Match(lines[i], @"coins (\d+)/\d+, respawns \d+, rewards (\d+), coins credited (\d+)$");
                     Assert.True(match.Success, lines[i]);
                     var (picked, rewards, credited) = (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value));
-                    Assert.Equal(i == 0 ? 2 : 1, rewards);
+                    Assert.Equal(2, rewards);
                     Assert.True(credited - (i == 0 ? 500 : 0) >= 2 * picked, lines[i]);
+                    Assert.True(i == 0 || picked > 0, lines[i]);
                     stored += credited;
                 }
                 Assert.Equal(stored, runtime.Prefs.GetInt("Coins", 0));

@@ -10,7 +10,8 @@ namespace Rollway.App.Autoplay;
 /// the classic scene on that number, swipes to play with the scripted pointer, lets the autopilot
 /// steer, reports the outcome as one line, and goes on with a fresh scene load, as the player's
 /// "next" and "retry" buttons do. It survives the scene changes and asks the host to stop at the end.
-/// Rewarded offers it meets (the menu's free coins, another chance, the win screen's multiplier) it
+/// Rewarded offers it meets (the menu's free coins, a magnet offer beside the track, another chance,
+/// the win screen's multiplier) it
 /// declines, or with <see cref="TakeRewards"/> accepts, by pressing the buttons a player presses.
 /// </summary>
 public sealed class AutoplayDirector : Component
@@ -228,6 +229,7 @@ public sealed class AutoplayDirector : Component
                 _pilot = _depot!.AddComponent<Autopilot>();
                 _pilot.Pointer = Pointer;
                 _pilot.PlaysOnChances = TakeRewards;
+                _pilot.TapsOffers = TakeRewards;
                 _phase = Phase.Playing;
                 break;
         }
@@ -242,7 +244,9 @@ public sealed class AutoplayDirector : Component
         if (TakeRewards)
         {
             var credited = (_depot?.GameManager?.COINS ?? _coinsAtStart) - _coinsAtStart;
-            line += string.Create(CultureInfo.InvariantCulture, $", rewards {_rewards}, coins credited {credited}");
+            // A magnet given in the run is a reward taken too.
+            var rewards = _rewards + FindObjectsOfType<Magnet>().Length;
+            line += string.Create(CultureInfo.InvariantCulture, $", rewards {rewards}, coins credited {credited}");
         }
         Report(line);
         if (_level >= LastLevel)
