@@ -5,6 +5,7 @@ using Quenlo.Essentials.Management;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -29,6 +30,7 @@ public static class ClassicScene
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -93,6 +95,10 @@ public static class ClassicScene
         [
             new TimedItem { Key = TimeManager.MENU_REWARD_COIN, ResetTimeInHours = rewards.FreeCoinsResetHours, Text = screens.FreeCoinsClaimText },
         ];
+
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
@@ -282,11 +288,13 @@ public static class ClassicScene
             // The retry or the skip reward lets in this reload; loading it now makes either quick.
             loader.LoadScene();
         });
-        // At the finish the ball stops taking input; the finish show pushes it on.
-        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
-        actions.OnWin.EVENT!.AddListener(() =>
+        actions.OnFinish.EVENT!.AddListener(() =>
         {
-            // Progress is kept the moment the level is won, whatever the player does next.
+            // At the finish the ball stops taking input; the finish show pushes it on. The level is
+            // won here, in the same stored step as the coin credit, so leaving during the show (there
+            // is no pause to restart from any more) can neither replay it nor pay it twice.
+            ball.StallPlayer(true);
+            screens.PauseButton.GameObject.SetActive(false);
             if (levels.BonusManager.BonusLevelActivated)
             {
                 levels.BonusManager.BonusLevelCompleted();
@@ -297,6 +305,9 @@ public static class ClassicScene
                 // A main level won opens the next multiple of the bonus rule again.
                 levels.BonusManager.IsBonusLevelCompleted = false;
             }
+        });
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
             screens.Show(screens.WinPanel);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();

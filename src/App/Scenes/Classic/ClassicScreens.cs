@@ -75,6 +75,10 @@ public sealed class ClassicScreens
     /// <summary>"no thanks" until the multiplier is paid, then "NEXT": on to the next level.</summary>
     public required Button Next { get; init; }
 
+    /// <summary>The banner that says progress is not being saved, over everything else.</summary>
+    public required GameObject SaveNotice { get; init; }
+    public required Label SaveNoticeText { get; init; }
+
     public GameObject[] Panels => [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
@@ -139,6 +143,7 @@ public sealed class ClassicScreens
         AdBadge(win2x);
         var winMultiplier = MultiplierReadout(win2x);
         var next = DialogButton(win, "Next", "no thanks", Theme.Success, 1);
+        var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
         {
@@ -183,10 +188,25 @@ public sealed class ClassicScreens
             WinMultiplier = winMultiplier,
             Win2x = win2x,
             Next = next,
+            SaveNotice = saveNotice,
+            SaveNoticeText = saveNoticeText,
         };
         screens.Show(null);
         hud.SetActive(false);
+        saveNotice.SetActive(false);
         return screens;
+    }
+
+    /// <summary>A dark strip along the bottom that lets every touch through.</summary>
+    private static (GameObject, Label) BuildSaveNotice(Transform root)
+    {
+        var strip = UIBuilder.CreatePanel(root, "Save Notice", new Color(0.1f, 0.06f, 0.24f, 0.88f), 28f);
+        strip.RaycastTarget = false;
+        strip.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(1000f, 150f), new Vector2(0f, 130f));
+        var text = UIBuilder.CreateLabel(strip.Transform, "Text", "", Theme.BodySize * 0.8f, Theme.Coin);
+        text.RectTransform.StretchToParent(20f);
+        text.AutoSize = true;
+        return (strip.GameObject, text);
     }
 
     private static (GameObject, Label, Label, Label, Image, Button, Button) BuildHud(Transform root)
