@@ -24,7 +24,7 @@ public static class ClassicScene
     public static ClassicScreens? LastScreens { get; private set; }
 
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
-    private static Runtime? _giftOfferedIn;
+    private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
     public static void Compose(Scene scene)
     {
@@ -157,12 +157,12 @@ public static class ClassicScene
         var offer = new Condition { QueueName = "Free Coins" };
         offer.TargetCondition.AddListener(answer =>
         {
-            var runtime = Runtime.Current;
-            answer(!ReferenceEquals(_giftOfferedIn, runtime) && timeManager.IsTimeCompleted(key));
+            var offered = _giftOfferedIn.TryGetTarget(out var run) && ReferenceEquals(run, Runtime.Current);
+            answer(!offered && timeManager.IsTimeCompleted(key));
         });
         offer.OnConditionMatch.AddListener(() =>
         {
-            _giftOfferedIn = Runtime.Current;
+            _giftOfferedIn.SetTarget(Runtime.Current);
             screens.Show(screens.FreeCoinsPanel);
         });
         popups.MenuQueue.Conditions = [offer];
