@@ -124,4 +124,38 @@ public sealed class AutoplayTests
             Directory.Delete(dataDir, true);
         }
     }
+
+    [Fact]
+    public void Taking_rewards_the_autopilot_takes_another_chance_when_out_of_balls_and_plays_on_to_the_finish()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rollway-chance-").FullName;
+        try
+        {
+            var lines = new List<string>();
+            using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, TakeRewards = true, DataDirectory = dataDir }, new ManualClock());
+            var adsObject = new GameObject("Ads");
+            EngineObject.DontDestroyOnLoad(adsObject);
+            adsObject.AddComponent<PayingAds>();
+            var director = GameLauncher.StartAutoplay(runtime, (1, 1), takeRewards: true);
+            director.Report = lines.Add;
+            runtime.Scenes.LoadScene(SceneNames.Start);
+            var host = new HeadlessHost(runtime);
+            host.RunSeconds(30f, () => ScriptDepot.Main?.GetComponent<Autopilot>() != null);
+            host.RunSeconds(2f);
+
+            // Three falls in a row: the balls are gone with the chance left.
+            var depot = ScriptDepot.Main!;
+            for (var i = 0; i < 3; i++)
+                depot.GameManager.RespawnPlayer();
+            host.RunSeconds(240f);
+
+            var line = Assert.Single(lines);
+            Assert.Matches(@"^level 1: finished in .*, rewards 3, coins credited \d+$", line);
+            Assert.Equal(0, depot.GameManager.ChancesLeft);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
 }
