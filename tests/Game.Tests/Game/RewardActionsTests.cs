@@ -20,7 +20,9 @@ public sealed class RewardActionsTests
             Harness.Runtime.Prefs.SetInt(PrefsManager.LEVEL, 7);
             Harness.Runtime.Prefs.SetInt(PrefsManager.COINS, 100);
             Harness.LoadScene("Gameplay", _ => Compose(withAds));
+            Assert.Empty(Harness.Errors);
             Game.InitilizeLife();
+            Depot.PlayerReference.PlayerTrigger.EarnedCoins = 1;
             for (var i = 0; i < 3; i++)
                 Game.RespawnPlayer();
             Harness.ClearLog();
@@ -90,7 +92,6 @@ public sealed class RewardActionsTests
             var ball = new GameObject("Ball");
             depot.PlayerReference = ball.AddComponent<PlayerReference>();
             depot.PlayerReference.PlayerTrigger = ball.AddComponent<PlayerTrigger>();
-            depot.PlayerReference.PlayerTrigger.EarnedCoins = 1;
         }
     }
 
