@@ -14,6 +14,8 @@ namespace Rollway.Engine;
 public sealed class WindowHost : IDisposable
 {
     private const float PortraitAspect = 9f / 16f;
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
     private const float MonitorShare = 0.85f;
 
     private readonly Runtime _runtime;
@@ -146,7 +148,9 @@ public sealed class WindowHost : IDisposable
         var stored = _options.Width is null && _options.Height is null && _options.PlacementFile is { } file
             ? WindowPlacement.Load(file, _runtime.Log)
             : null;
-        Raylib.InitWindow(_options.Width ?? stored?.Width ?? 540, _options.Height ?? stored?.Height ?? 960, _options.Title);
+        // Opened no larger than a phone-shaped window: one larger than the screen fails in the X server
+        // before the screen can be measured; the size asked for is applied once it can be.
+        Raylib.InitWindow(Math.Min(_options.Width ?? DefaultWidth, DefaultWidth), Math.Min(_options.Height ?? DefaultHeight, DefaultHeight), _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
@@ -159,11 +163,14 @@ public sealed class WindowHost : IDisposable
             Restore(stored);
         else if (_options.Width is null && _options.Height is null)
             FitToMonitor();
+        else
+            SizeWithinMonitor(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight);
         RememberWindowed();
     }
 
     private void Restore(WindowPlacement placement)
     {
+        SizeWithinMonitor(placement.Width, placement.Height);
         Raylib.SetWindowPosition(placement.X, placement.Y);
         if (placement.Fullscreen)
             ToggleFullscreen();
@@ -218,6 +225,20 @@ public sealed class WindowHost : IDisposable
         var path = Path.Combine(folder, $"Rollway-{_runtime.Clock.LocalNow:yyyy-MM-dd-HHmmss-fff}.png");
         Renderer.CaptureNextFrame(path);
         _runtime.Log.Info($"Screenshot saved to {path}");
+    }
+
+    /// <summary>The size asked for, clamped to the monitor with a warning when it does not fit.</summary>
+    private void SizeWithinMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
+        {
+            _runtime.Log.Warning($"A {width}x{height} window does not fit on the {monitorWidth}x{monitorHeight} screen; opening it at {Math.Min(width, monitorWidth)}x{Math.Min(height, monitorHeight)}");
+            (width, height) = (Math.Min(width, monitorWidth), Math.Min(height, monitorHeight));
+        }
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(width, height);
     }
 
     private static void FitToMonitor()
