@@ -120,6 +120,7 @@ public static class ClassicScene
         BindStates(depot, screens, swipe);
         BindRewards(depot, screens);
         BindKeys(runtime, screens, swipe);
+        BindTimer(depot, screens);
         depotObject.AddComponent<PauseOnFocusLoss>().PauseButton = screens.PauseButton;
 
         var startUp = depotObject.AddComponent<StartEvents>();
@@ -202,6 +203,21 @@ public static class ClassicScene
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>The run's clock: it starts with play and stops at the finish, where the level's bests are kept.</summary>
+    private static void BindTimer(ScriptDepot depot, ClassicScreens screens)
+    {
+        var timer = depot.AddComponent<RunTimer>();
+        timer.HudTime = screens.HudTime;
+        timer.WinTimes = screens.WinTimes;
+        depot.ActionManager.OnGameplay.EVENT!.AddListener(timer.Begin);
+        depot.ActionManager.OnFinish.EVENT!.AddListener(() =>
+        {
+            var level = depot.LevelManager.CurrentLevel;
+            var conversion = Math.Max(1, depot.GameRules.CoinConversion);
+            timer.Finish(level != null ? level.GetComponent<LevelInfo>() : null, depot.PlayerReference.PlayerTrigger.EarnedCoins / conversion);
+        });
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public sealed class ClassicScreens
     public required Label HudLevel { get; init; }
     public required Label HudCoins { get; init; }
     public required Label HudEarned { get; init; }
+    public required Label HudTime { get; init; }
     public required Image LifeRow { get; init; }
     public required Button PauseButton { get; init; }
 
@@ -68,6 +69,7 @@ public sealed class ClassicScreens
 
     public required GameObject WinPanel { get; init; }
     public required Label WinCoins { get; init; }
+    public required Label WinTimes { get; init; }
 
     /// <summary>The needle over the multiplier scale; it only shows the needle, it takes no input.</summary>
     public required Slider WinNeedle { get; init; }
@@ -110,7 +112,7 @@ public sealed class ClassicScreens
         var drag = UIBuilder.CreateImage(root, "Drag Area", null, Color.Clear);
         drag.RectTransform.StretchToParent();
 
-        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
+        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip, hudTime) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
         var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
 
@@ -148,6 +150,13 @@ public sealed class ClassicScreens
         var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
         winPill.Color = Theme.PanelText;
         Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 235f));
+        // The run's time, the par, the best time and the medal, under the card.
+        var winTimes = UIBuilder.CreateLabel(winBody, "Times", "", Theme.BodySize * 0.8f, Theme.Text);
+        winTimes.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 90f), new Vector2(0f, -110f));
+        winTimes.AutoSize = true;
+        winTimes.WordWrap = false;
+        winTimes.RaycastTarget = false;
+        Outline(winTimes);
         var needle = MultiplierScale(winBody, multipliers);
         var win2x = DialogButton(win, "Multiply", "CLAIM", Theme.Primary, 0);
         AdBadge(win2x);
@@ -168,6 +177,7 @@ public sealed class ClassicScreens
             HudLevel = hudLevel,
             HudCoins = hudCoins,
             HudEarned = hudEarned,
+            HudTime = hudTime,
             LifeRow = lifeRow,
             PauseButton = pause,
             HudSkip = hudSkip,
@@ -201,6 +211,7 @@ public sealed class ClassicScreens
             QuitYes = quitYes,
             QuitNo = quitNo,
             WinCoins = winCoins,
+            WinTimes = winTimes,
             WinNeedle = needle,
             WinMultipliers = multipliers,
             WinMultiplier = winMultiplier,
@@ -227,7 +238,7 @@ public sealed class ClassicScreens
         return (strip.GameObject, text);
     }
 
-    private static (GameObject, Label, Label, Label, Image, Button, Button) BuildHud(Transform root)
+    private static (GameObject, Label, Label, Label, Image, Button, Button, Label) BuildHud(Transform root)
     {
         var hud = UIBuilder.CreateRect(root, "HUD");
         hud.StretchToParent();
@@ -261,7 +272,12 @@ public sealed class ClassicScreens
         Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -330f));
         AdBadge(skip);
         skip.GameObject.SetActive(false);
-        return (hud.GameObject, level, coins, earned, lives, pause, skip);
+
+        var time = UIBuilder.CreateLabel(hud, "Time", "0:00", Theme.BodySize, Theme.Text);
+        time.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(300f, 90f), new Vector2(0f, -285f));
+        time.RaycastTarget = false;
+        Outline(time);
+        return (hud.GameObject, level, coins, earned, lives, pause, skip, time);
     }
 
     private static (GameObject, Label, Label, Button, Button) BuildMenu(Transform root)

@@ -408,7 +408,8 @@ public sealed class Autopilot : Component
         var trigger = Player != null ? Player.PlayerTrigger : null;
         var conversion = Math.Max(1, ScriptDepot.Main?.GameRules?.CoinConversion ?? 1);
         var coins = trigger != null ? trigger.EarnedCoins / conversion : 0;
-        _report = new AutopilotReport(finished, reason, seconds ?? _elapsed, coins, Level != null ? Level.CoinCount : 0, _respawns);
+        var timer = finished ? FindObjectOfType<RunTimer>() : null;
+        _report = new AutopilotReport(finished, reason, seconds ?? _elapsed, coins, Level != null ? Level.CoinCount : 0, _respawns, timer != null ? timer.BestTime : null);
         Completed.Invoke(_report);
     }
 }
