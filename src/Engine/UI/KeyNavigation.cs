@@ -39,10 +39,17 @@ internal sealed class KeyNavigation
         if (selected != null && selected.GetComponent<InputField>() is not null)
             return;
 
+        var start = input.GetPadButtonDown(GamepadButton.Start);
+        var back = input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(GamepadButton.B);
+        var submit = input.GetKeyDown(KeyCode.Return) || input.GetPadButtonDown(GamepadButton.A);
+        var direction = Direction(input);
+        // Most frames carry none of these keys: then only a focus needs checking.
+        if (!start && !back && !submit && direction == Vector2.Zero && Focused is null)
+            return;
+
         var panel = FrontPanel();
         var navigable = panel is null || panel.Navigation;
-        var start = input.GetPadButtonDown(GamepadButton.Start);
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetPadButtonDown(GamepadButton.B) || (start && !navigable))
+        if (back || (start && !navigable))
         {
             SetFocus(null);
             panel?.OnBack.Invoke();
@@ -53,13 +60,9 @@ internal sealed class KeyNavigation
             SetFocus(null);
             return;
         }
-        if (input.GetKeyDown(KeyCode.Return) || input.GetPadButtonDown(GamepadButton.A) || start)
-        {
+        if (submit || start)
             Submit(panel);
-            return;
-        }
-        var direction = Direction(input);
-        if (direction != Vector2.Zero)
+        else if (direction != Vector2.Zero)
             Move(direction);
     }
 
