@@ -57,7 +57,7 @@ public static class ClassicScene
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
 
-        var (audio, mixers) = ClassicAudio.Build(content);
+        var (audio, mixers) = ClassicAudio.Build(runtime);
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -170,6 +170,7 @@ public static class ClassicScene
             ui.UpdateLevelNumber();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
+            GameMusic.PlayMenu(Runtime.Current);
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>
@@ -180,6 +181,7 @@ public static class ClassicScene
             screens.DragArea.GameObject.SetActive(true);
             ball.AllowMovement();
             ball.PlayRollingSound = true;
+            GameMusic.PlayLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         actions.OnPause.EVENT!.AddListener(() =>
         {
