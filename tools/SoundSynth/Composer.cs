@@ -170,14 +170,16 @@ public static class Composer
         if (!melodies.TryGetValue(source, out var theme))
             melodies[source] = theme = Theme(song, source, bars, chords);
         var line = Vary(theme, song, source, chords, kind == SectionKind.Outro ? 9 : repeat);
-        var octave = kind == SectionKind.B && repeat > 0 ? 7 : 0;
+        // A chorus that returns lifts an octave where that keeps the tune below G6; above that it would only shrill.
+        var lifted = kind == SectionKind.B && repeat > 0;
+        var octave = lifted && line.Max(n => song.Pitch(n.Degree + 7)) + 12 <= 91 ? 7 : 0;
         foreach (var (beat, length, degree) in line)
         {
             if (beat >= bars * Bar)
                 continue;
             var swing = song.Swing > 0 && beat % 1 == 0.5 ? song.Swing : 0;
             score.Add(Voice.Lead, start + beat + swing, length, song.Pitch(degree + octave) + 12, beat % 2 == 0 ? 0.95 : 0.8);
-            if (kind == SectionKind.B && repeat > 0)
+            if (lifted)
                 score.Add(Voice.Lead, start + beat + swing, length, song.Pitch(degree + octave - 2) + 12, 0.45);
         }
     }
