@@ -24,11 +24,18 @@ public sealed class LevelManager : Component
     /// <summary>The level built by the last <see cref="InitLevel"/>.</summary>
     public GameObject? CurrentLevel => _currentLevelObj;
 
+    /// <summary>
+    /// Why the level the last <see cref="InitLevel"/> chose could not be built, or null when it was:
+    /// the scene then plays a stand-in (or nothing), which is no success for that level.
+    /// </summary>
+    public string? BuildProblem { get; private set; }
+
     /// <summary>The next level number; the last one there can be stays the last.</summary>
     public void IncrementLevel() => LevelNumber = MathUtil.SaturatingAdd(LevelNumber, 1);
 
     public void InitLevel()
     {
+        BuildProblem = null;
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
         {
             _currentLevelObj = BonusManager.GiveBonusLevel();
@@ -38,6 +45,7 @@ public sealed class LevelManager : Component
                 return;
             }
             // The bonus level is missing from the content: play the main level rather than nothing.
+            BuildProblem = BonusManager.BuildProblem;
         }
 
         var n = LevelNumber;
@@ -46,6 +54,8 @@ public sealed class LevelManager : Component
             n = Random.RangeInclusive(rules.RandomMinLevels, rules.TotalLevels);
 
         var template = LoadLevel(n);
+        if (template is null)
+            BuildProblem ??= Content.Problem(LevelPath(n));
         if (template is null && n != 1)
         {
             // A level that cannot be built must not leave the player on an empty scene.
@@ -55,6 +65,7 @@ public sealed class LevelManager : Component
         _currentLevelObj = template is null ? null : Instantiate(template, _level_Init_Pos, worldPositionStays: false);
     }
 
-    private GameObject? LoadLevel(int number) =>
-        Content.Load<GameObject>(LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
+    private GameObject? LoadLevel(int number) => Content.Load<GameObject>(LevelPath(number));
+
+    private static string LevelPath(int number) => LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture);
 }
