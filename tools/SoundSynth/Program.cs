@@ -89,7 +89,8 @@ static int Analyze(string dir)
         using var stream = File.OpenRead(path);
         var analysis = Analysis.Of(name, WavFile.Read(stream), loop: SoundSet.IsLoop(name));
         Console.WriteLine(analysis);
-        failures += analysis.Clipped > 0 ? 1 : 0;
+        var bad = analysis.Clipped > 0 || (analysis.Loop && analysis.SeamRatio > 1);
+        failures += bad ? 1 : 0;
     }
     return failures == 0 ? 0 : 1;
 }

@@ -266,6 +266,7 @@ public static class ClassicScene
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
             GameMusic.PlayMenu(Runtime.Current);
+            GameMusic.PreloadLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>

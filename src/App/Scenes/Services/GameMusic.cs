@@ -49,6 +49,16 @@ public static class GameMusic
         Play(runtime, player, SettingsOf(player).ForLevel(levelNumber, bonus));
     }
 
+    /// <summary>
+    /// Reads a level's song ahead of play (a song file takes a moment to read), so the crossfade into it
+    /// starts on the very frame play does.
+    /// </summary>
+    public static void PreloadLevel(Runtime runtime, int levelNumber, bool bonus)
+    {
+        var player = EnsureCreated(runtime);
+        runtime.Content.Load<AudioClip>(SettingsOf(player).ForLevel(levelNumber, bonus));
+    }
+
     private static void Play(Runtime runtime, MusicPlayer player, string path)
     {
         var clip = runtime.Content.Load<AudioClip>(path);
