@@ -84,7 +84,7 @@ public sealed record MusicSettings
             Menu = Path("menu", defaults.Menu),
             Play = play,
             Bonus = Path("bonus", defaults.Bonus),
-            CrossfadeSeconds = Number("crossfadeSeconds", defaults.CrossfadeSeconds, 0f, 30f),
+            CrossfadeSeconds = Number("crossfadeSeconds", defaults.CrossfadeSeconds, 0.5f, 30f),
             Volume = Number("volume", defaults.Volume, 0f, 1f),
         };
     }
