@@ -66,7 +66,7 @@ public static class ClassicScene
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
 
-        var (audio, mixers) = ClassicAudio.Build(content);
+        var (audio, mixers) = ClassicAudio.Build(runtime);
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -311,6 +311,8 @@ public static class ClassicScene
             ui.UpdateItemCards();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
+            GameMusic.PlayMenu(Runtime.Current);
+            GameMusic.PreloadLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>
@@ -321,6 +323,7 @@ public static class ClassicScene
             screens.DragArea.GameObject.SetActive(true);
             ball.AllowMovement();
             ball.PlayRollingSound = true;
+            GameMusic.PlayLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         actions.OnPause.EVENT!.AddListener(() =>
         {
