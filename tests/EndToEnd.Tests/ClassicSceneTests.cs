@@ -174,6 +174,11 @@ public sealed class ClassicSceneTests : IDisposable
         _input.TapPadButton(GamepadButton.B);
         _host.Step();
         Assert.True(Screens.Menu.ActiveSelf);
+        Screens.FreeCoinsButton.Press();
+        _host.Step();
+        Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Screens.Menu.ActiveSelf);
         Key(KeyCode.Return);
         Assert.False(ball.PlayerController.IsStall);
 

@@ -165,15 +165,45 @@ public sealed class WindowHost : IDisposable
             FitToMonitor();
         else
             SizeWithinMonitor(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight);
-        RememberWindowed();
+        if (!_fullscreen)
+            RememberWindowed();
     }
 
     private void Restore(WindowPlacement placement)
     {
         SizeWithinMonitor(placement.Width, placement.Height);
-        Raylib.SetWindowPosition(placement.X, placement.Y);
-        if (placement.Fullscreen)
-            ToggleFullscreen();
+        // A window left on a monitor that has since gone is put back on the current one.
+        if (OnSomeMonitor(placement.X, placement.Y))
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+        else
+            CenterOnMonitor();
+        if (!placement.Fullscreen)
+            return;
+        ToggleFullscreen();
+        // The window to come back to is the stored one, whatever the system reports mid-switch.
+        _windowed = placement with { Fullscreen = false };
+    }
+
+    /// <summary>Whether the window's top-left corner at (x, y) lies on a monitor (with some slack for the title bar).</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        const int slack = 64;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var (width, height) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (x >= origin.X - slack && y >= origin.Y - slack && x < origin.X + width - slack && y < origin.Y + height - slack)
+                return true;
+        }
+        return false;
+    }
+
+    private static void CenterOnMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowPosition((int)origin.X + (width - Raylib.GetScreenWidth()) / 2, (int)origin.Y + (height - Raylib.GetScreenHeight()) / 2);
     }
 
     /// <summary>F11 switches between the window and full screen; F12 saves a screenshot.</summary>
