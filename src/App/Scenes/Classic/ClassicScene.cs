@@ -24,6 +24,8 @@ public static class ClassicScene
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        // Until the boot scene composes them, the first classic scene makes the run's ad services.
+        Services.AdServices.Ensure();
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -98,6 +100,7 @@ public static class ClassicScene
         screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
     }
