@@ -100,7 +100,7 @@ public sealed class RewardedAd : IPaidAd
         lock (_chainGate)
         {
             _chain = _chain.ContinueWith(_ => _network.Ads.Guard(work), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            _network.Ads.Host.Track(_chain);
+            _network.Ads.TrackInFlight(_chain);
         }
     }
 }

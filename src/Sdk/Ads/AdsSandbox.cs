@@ -22,6 +22,7 @@ public sealed class AdsSandbox
     private readonly object _postGate = new();
     private readonly List<(double Due, Action Work)> _posted = [];
     private readonly List<(double Due, Action Work)> _due = [];
+    private readonly List<Task> _inFlight = [];
     private Random _random;
 
     internal AdsSandbox(ServiceSandbox host, SandboxSection settings)
@@ -88,16 +89,25 @@ public sealed class AdsSandbox
             _posted.Add((_host.Clock.RealSeconds + Math.Max(0, seconds), work));
     }
 
-    /// <summary>Runs <paramref name="work"/> on a worker thread after <paramref name="seconds"/> of real time; tracked for tests.</summary>
-    internal void RunOnWorker(Action work, double seconds = 0) => _host.Track(RunOnWorkerAsync(work, seconds));
+    /// <summary>Runs <paramref name="work"/> on a worker thread once <paramref name="seconds"/> of real time have passed.</summary>
+    internal void RunOnWorker(Action work, double seconds = 0) =>
+        PostToMainThread(() => TrackInFlight(Task.Run(() => Guard(work))), seconds);
 
-    private async Task RunOnWorkerAsync(Action work, double seconds)
+    /// <summary>Remembers worker-thread work that is under way (no delay left), for <see cref="InFlight"/>.</summary>
+    internal void TrackInFlight(Task work)
     {
-        var delay = _host.Delay(seconds);
-        await delay.ConfigureAwait(ConfigureAwaitOptions.ForceYielding | ConfigureAwaitOptions.SuppressThrowing);
-        if (delay.IsCanceled)
-            return;
-        Guard(work);
+        lock (_inFlight)
+        {
+            _inFlight.RemoveAll(static t => t.IsCompleted);
+            _inFlight.Add(work);
+        }
+    }
+
+    /// <summary>Ends when the callbacks already under way on worker threads have run (tests wait on it between frames).</summary>
+    public Task InFlight()
+    {
+        lock (_inFlight)
+            return Task.WhenAll([.. _inFlight]);
     }
 
     /// <summary>A callback of the outside SDK that throws is the game's fault: logged, never thrown back into the SDK.</summary>
