@@ -94,10 +94,11 @@ public static class LevelPlaySdk
             return;
         }
         SetUnavailable(ads);
+        ImpressionData? impression = null;
         var honest = new AdShowEvents
         {
             Opened = () => events.Opened?.Invoke(info),
-            Impression = revenue => events.ImpressionDataReady?.Invoke(new ImpressionData(info.AdNetwork, info.InstanceName, "4471052", "Rewarded Video", "DefaultRewardedVideo", revenue)),
+            Impression = revenue => events.ImpressionDataReady?.Invoke(impression ??= new ImpressionData(info.AdNetwork, info.InstanceName, "4471052", "Rewarded Video", "DefaultRewardedVideo", revenue, Guid.NewGuid().ToString("N"))),
             Earned = () => events.Rewarded?.Invoke(new IronSourcePlacement("DefaultRewardedVideo", "Virtual Item", 1), info),
             Closed = () =>
             {

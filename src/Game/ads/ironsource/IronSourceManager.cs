@@ -23,6 +23,7 @@ public class IronSourceManager : Component
     private bool _initialized;
     private bool _rewardedActive;
     private WaitUntil? _initializationWait;
+    private string? _lastAuction;
 
     public static IronSourceManager? Main => LiveInstance.Of(_main);
 
@@ -113,6 +114,13 @@ public class IronSourceManager : Component
 
     private void ImpressionDataReady(ImpressionData? impressionData)
     {
+        // The same impression reported again is not counted again.
+        if (impressionData?.AuctionId is { } auction)
+        {
+            if (auction == _lastAuction)
+                return;
+            _lastAuction = auction;
+        }
         SolarEngineManager.trackIronsourceImpression(impressionData);
         // Without data, or without what it earned, there is nothing to report.
         if (impressionData?.Revenue is not { } revenue)
