@@ -1,0 +1,80 @@
+using System.Numerics;
+using Rollway.Engine;
+using Rollway.Engine.UI;
+
+namespace Quenlo.Monetization;
+
+/// <summary>What a rewarded button tells the player about its ad.</summary>
+public enum RewardedButtonState
+{
+    /// <summary>The network can show ads but the ad is still loading: greyed, with a turning spinner.</summary>
+    Loading = 0,
+
+    /// <summary>An ad is ready: the button's own colours.</summary>
+    Ready = 1,
+
+    /// <summary>No ad can be shown now (offline, or the network has not started): greyed, "Not available".</summary>
+    NotAvailable = 2,
+}
+
+/// <summary>
+/// The looks of a rewarded button: a spinner and a dimming while its ad loads, a "Not available"
+/// caption while none can be shown. The button's component sets <see cref="State"/>; the look
+/// changes only when the state does.
+/// </summary>
+public sealed class RewardedButtonLook : Component
+{
+    private const float SpinDegreesPerSecond = 300f;
+
+    private RewardedButtonState _state = RewardedButtonState.Ready;
+    private bool _applied;
+
+    public GameObject? Spinner { get; set; }
+
+    public GameObject? NotAvailableCaption { get; set; }
+
+    /// <summary>The group dimmed while the ad is not ready.</summary>
+    public CanvasGroup? Group { get; set; }
+
+    public RewardedButtonState State
+    {
+        get => _state;
+        set
+        {
+            if (_state == value && _applied)
+                return;
+            _state = value;
+            _applied = true;
+            Spinner?.SetActive(value == RewardedButtonState.Loading);
+            NotAvailableCaption?.SetActive(value == RewardedButtonState.NotAvailable);
+            if (Group is not null)
+                Group.Alpha = value == RewardedButtonState.Ready ? 1f : 0.55f;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Spinner is { ActiveSelf: true } spinner)
+            spinner.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -SpinDegreesPerSecond * MathF.PI / 180f * Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Gives <paramref name="button"/> a spinner, a "Not available" caption and the look that switches them.</summary>
+    public static RewardedButtonLook Attach(Button button)
+    {
+        var look = button.GameObject.AddComponent<RewardedButtonLook>();
+        look.Group = button.GameObject.GetComponent<CanvasGroup>() ?? button.GameObject.AddComponent<CanvasGroup>();
+        var spinner = UIBuilder.CreateImage(button.Transform, "Spinner", Sprites.RoundedOutline(Sprites.PanelRadius, 16), Color.White);
+        spinner.RaycastTarget = false;
+        spinner.RectTransform.SetAnchor(new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-70f, 6f));
+        var gap = UIBuilder.CreateImage(spinner.Transform, "Gap", Sprites.Circle(), UITheme.Current.Panel with { A = 0.9f });
+        gap.RaycastTarget = false;
+        gap.RectTransform.SetAnchor(new Vector2(1f, 1f), new Vector2(34f, 34f), new Vector2(-4f, -4f));
+        look.Spinner = spinner.GameObject;
+        var caption = UIBuilder.CreateLabel(button.Transform, "Not Available", "Not available", UITheme.Current.SmallSize, UITheme.Current.Text);
+        caption.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(520f, 50f), new Vector2(0f, -34f));
+        caption.OutlineWidth = 3f;
+        look.NotAvailableCaption = caption.GameObject;
+        look.State = RewardedButtonState.Loading;
+        return look;
+    }
+}
