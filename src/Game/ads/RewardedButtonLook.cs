@@ -18,23 +18,37 @@ public enum RewardedButtonState
 }
 
 /// <summary>
-/// The looks of a rewarded button: a spinner and a dimming while its ad loads, a "Not available"
-/// caption while none can be shown. The button's component sets <see cref="State"/>; the look
+/// The looks of a rewarded button: a greyed face with a spinner while its ad loads, a greyed face
+/// with a "Not available" caption while none can be shown. The button's component sets <see cref="State"/>; the look
 /// changes only when the state does.
 /// </summary>
 public sealed class RewardedButtonLook : Component
 {
     private const float SpinDegreesPerSecond = 300f;
 
+    private static readonly Color Grey = new(0.62f, 0.6f, 0.68f);
+
     private RewardedButtonState _state = RewardedButtonState.Ready;
     private bool _applied;
+    private Color _faceColor;
 
     public GameObject? Spinner { get; set; }
 
     public GameObject? NotAvailableCaption { get; set; }
 
-    /// <summary>The group dimmed while the ad is not ready.</summary>
-    public CanvasGroup? Group { get; set; }
+    /// <summary>The face greyed while the ad is not ready.</summary>
+    public Graphic? Face
+    {
+        get => _face;
+        set
+        {
+            _face = value;
+            if (value is not null)
+                _faceColor = value.Color;
+        }
+    }
+
+    private Graphic? _face;
 
     public RewardedButtonState State
     {
@@ -47,8 +61,8 @@ public sealed class RewardedButtonLook : Component
             _applied = true;
             Spinner?.SetActive(value == RewardedButtonState.Loading);
             NotAvailableCaption?.SetActive(value == RewardedButtonState.NotAvailable);
-            if (Group is not null)
-                Group.Alpha = value == RewardedButtonState.Ready ? 1f : 0.55f;
+            if (_face is not null)
+                _face.Color = value == RewardedButtonState.Ready ? _faceColor : Color.Lerp(_faceColor, Grey, 0.75f);
         }
     }
 
@@ -62,7 +76,7 @@ public sealed class RewardedButtonLook : Component
     public static RewardedButtonLook Attach(Button button)
     {
         var look = button.GameObject.AddComponent<RewardedButtonLook>();
-        look.Group = button.GameObject.GetComponent<CanvasGroup>() ?? button.GameObject.AddComponent<CanvasGroup>();
+        look.Face = button.TargetGraphic;
         var spinner = UIBuilder.CreateImage(button.Transform, "Spinner", Sprites.RoundedOutline(Sprites.PanelRadius, 16), Color.White);
         spinner.RaycastTarget = false;
         spinner.RectTransform.SetAnchor(new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-70f, 6f));
@@ -71,8 +85,9 @@ public sealed class RewardedButtonLook : Component
         gap.RectTransform.SetAnchor(new Vector2(1f, 1f), new Vector2(34f, 34f), new Vector2(-4f, -4f));
         look.Spinner = spinner.GameObject;
         var caption = UIBuilder.CreateLabel(button.Transform, "Not Available", "Not available", UITheme.Current.SmallSize, UITheme.Current.Text);
-        caption.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(520f, 50f), new Vector2(0f, -34f));
-        caption.OutlineWidth = 3f;
+        caption.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(560f, 60f), new Vector2(0f, -44f));
+        caption.OutlineWidth = 4f;
+        caption.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.8f);
         look.NotAvailableCaption = caption.GameObject;
         look.State = RewardedButtonState.Loading;
         return look;
