@@ -12,11 +12,12 @@ var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Desc
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: a portrait window fitted to the screen)" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
+var watchAds = new Option<int?>("--watch-ads") { Description = "Once the ad services are up, ask for N rewarded ads one after another and print one line per ad (a tester's tool)" };
 var levels = new Option<string?>("--levels") { Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)" };
 
 var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
 {
-    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, levels,
+    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, levels, watchAds,
 };
 root.SetAction(parse =>
 {
@@ -39,6 +40,11 @@ root.SetAction(parse =>
         Console.Error.WriteLine($"--levels must look like 1-10 or 3, with 1 <= A <= B, not '{levelText}'");
         return 2;
     }
+    if (parse.GetValue(watchAds) is < 1)
+    {
+        Console.Error.WriteLine("--watch-ads must be at least 1");
+        return 2;
+    }
     var options = new LaunchOptions
     {
         Headless = parse.GetValue(headless),
@@ -52,6 +58,7 @@ root.SetAction(parse =>
         WindowHeight = height,
         Autoplay = parse.GetValue(autoplay),
         AutoplayLevels = range,
+        WatchAds = parse.GetValue(watchAds),
     };
     return GameLauncher.Run(options);
 });

@@ -106,8 +106,8 @@ public sealed class ConsentDialog : Component
         panel.RectTransform.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(940f, 1300f));
         var title = UIBuilder.CreateLabel(panel.Transform, "Title", "Your privacy", theme.HeadingSize, theme.PanelText);
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(860f, 120f), new Vector2(0f, -90f));
-        _body = UIBuilder.CreateLabel(panel.Transform, "Text", SummaryText, theme.SmallSize * 1.1f, theme.PanelText);
-        _body.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(820f, 420f), new Vector2(0f, -380f));
+        _body = UIBuilder.CreateLabel(panel.Transform, "Text", SummaryText, theme.SmallSize * 1.15f, theme.PanelText, TextAnchor.UpperCenter);
+        _body.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(820f, 420f), new Vector2(0f, -230f));
         AddButton(panel.Transform, "Consent", theme.Success, () => Answer(ConsentChoice.Consent), -720f);
         AddButton(panel.Transform, "Do not consent", theme.Secondary, () => Answer(ConsentChoice.DoNotConsent), -920f);
         var manage = AddButton(panel.Transform, "Manage options", theme.MutedText, ToggleDetails, -1120f);
