@@ -7,7 +7,10 @@ internal static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(TimeSpan timeout, params string[] arguments)
+    public static Result Run(TimeSpan timeout, params string[] arguments) => Run(null, timeout, arguments);
+
+    /// <summary>Runs the game with extra environment variables (for example another content folder).</summary>
+    public static Result Run(IReadOnlyDictionary<string, string>? environment, TimeSpan timeout, params string[] arguments)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "rollway.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -17,6 +20,8 @@ internal static class AppProcess
             UseShellExecute = false,
         };
         info.ArgumentList.Add(app);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);
         using var process = Process.Start(info)!;
