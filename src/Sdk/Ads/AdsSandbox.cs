@@ -130,12 +130,16 @@ public sealed class AdsSandbox
         var now = _host.Clock.RealSeconds;
         lock (_postGate)
         {
+            // In posting order, so results of one ad arrive in the order they happened.
+            var kept = 0;
             for (var i = 0; i < _posted.Count; i++)
             {
                 if (_posted[i].Due <= now)
                     _due.Add(_posted[i]);
+                else
+                    _posted[kept++] = _posted[i];
             }
-            _posted.RemoveAll(p => p.Due <= now);
+            _posted.RemoveRange(kept, _posted.Count - kept);
         }
         foreach (var (_, work) in _due)
             Guard(work);
