@@ -21,7 +21,7 @@ public sealed class AutoplayTests
                 new HeadlessHost(runtime).RunSeconds(12 * 240f);
 
                 Assert.Equal(12, lines.Count);
-                Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+$", line));
+                Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+, played (Lvl|bonus_lvl)\d+$", line));
                 Assert.True(director.AllFinished);
                 var bonus = director.Results.Where(r => r.Source.StartsWith("BonusLevels/", StringComparison.Ordinal)).Select(r => r.Level);
                 Assert.Equal([5, 10], bonus);

@@ -95,4 +95,45 @@ public sealed class ClassicSceneTests : IDisposable
         Assert.True(Screens.Menu.ActiveSelf);
         Assert.Equal(3, ScriptDepot.Main!.GameManager.LifeLeft);
     }
+
+    private void Key(KeyCode key)
+    {
+        _input.HoldKey(key);
+        _host.Step();
+        _input.ReleaseKey(key);
+        _host.Step();
+    }
+
+    [Fact]
+    public void A_fresh_install_owns_only_the_free_balls_and_the_menus_shop_browses_with_the_keys()
+    {
+        var depot = ScriptDepot.Main!;
+        var shop = Rollway.App.Scenes.Classic.ClassicScene.LastShop!;
+        var balls = depot.BallsContainer.AllBalls;
+        Assert.Equal(balls.Where(b => b.IsFree).Select(b => b.Name), balls.Where(b => _runtime.Prefs.HasKey(b.Name)).Select(b => b.Name));
+        Assert.Same(depot.PlayerReference.GFXParent, depot.BallShopManager.CurrentSelectedBall!.Transform.Parent);
+        Assert.Single(depot.PlayerReference.GFXParent.Children);
+        Assert.True(shop.TryCard.ActiveSelf);
+        Assert.NotNull(shop.TryIcon.Sprite);
+
+        shop.MenuButton.Press();
+        _host.Step();
+        Assert.True(shop.Panel.ActiveSelf);
+        Assert.False(Screens.Menu.ActiveSelf);
+
+        Key(KeyCode.RightArrow);
+        var browsed = balls[1];
+        Assert.Equal(browsed.Name, shop.Name.Text);
+        Assert.Equal(browsed.CashAmount > 0, shop.Buy.GameObject.ActiveSelf);
+        Assert.False(shop.Buy.Interactable, "no coins yet");
+        Assert.Equal($"0/{browsed.AdAmount}", shop.AdCount.Text);
+        Key(KeyCode.Return);
+        Assert.False(_runtime.Prefs.HasKey(browsed.Name));
+
+        Key(KeyCode.Escape);
+        Assert.False(shop.Panel.ActiveSelf);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Assert.Equal(balls[0].Name, depot.BallShopManager.ClickedBall.Name);
+        Assert.Single(depot.PlayerReference.GFXParent.Children);
+    }
 }

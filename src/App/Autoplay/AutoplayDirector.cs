@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rollway.Engine;
 
@@ -30,6 +31,7 @@ public sealed class AutoplayDirector : Component
     private AutopilotReport? _outcome;
     private bool _won;
     private float _waited;
+    private float _levelSeconds;
 
     public ScriptedInput Pointer { get; set; } = null!;
 
@@ -45,17 +47,34 @@ public sealed class AutoplayDirector : Component
 
     public bool AllFinished => Results.Count == LastLevel - FirstLevel + 1 && Results.TrueForAll(r => r.Outcome.Finished);
 
+    /// <summary>The level being played when the run was cut short, or null when every level has its line.</summary>
+    public int? Unfinished => Results.Count == 0 || Results[^1].Level < LastLevel ? _level : null;
+
     protected override void Start() => _level = FirstLevel;
+
+    /// <summary>The line of a level the run stopped in, for a host that stopped before the level ended ("time limit", "window closed").</summary>
+    public void ReportUnfinished(string why)
+    {
+        if (Unfinished is { } level)
+            Report(string.Create(CultureInfo.InvariantCulture, $"level {level}: stopped after {_levelSeconds:F1} s ({why})"));
+    }
 
     protected override void Update()
     {
         _frames++;
+        _levelSeconds += Time.UnscaledDeltaTime;
         switch (_phase)
         {
             case Phase.WaitingForScene:
                 if (ScriptDepot.Main is { } depot && depot != _depot && depot.PlayerReference != null && _frames > 2)
                 {
                     _depot = depot;
+                    // The level asked for could not be built: whatever stands in for it is not that level.
+                    if (depot.LevelManager?.BuildProblem is { } problem)
+                    {
+                        Finish(new AutopilotReport(false, $"level file broken: {problem}", 0f, 0, 0, 0), played: false);
+                        break;
+                    }
                     _won = false;
                     depot.ActionManager.OnWin.EVENT?.AddListener(() => _won = true);
                     _phase = Phase.Swiping;
@@ -68,7 +87,7 @@ public sealed class AutoplayDirector : Component
             case Phase.Playing:
                 if (_pilot == null)
                 {
-                    Finish(new AutopilotReport(false, "the autopilot was lost", 0f, 0, 0, 0));
+                    Finish(new AutopilotReport(false, "the autopilot was lost", 0f, 0, 0, 0), played: true);
                 }
                 else if (_pilot.Report is { } outcome)
                 {
@@ -81,9 +100,9 @@ public sealed class AutoplayDirector : Component
             case Phase.WaitingForWin:
                 _waited += Time.UnscaledDeltaTime;
                 if (!_outcome!.Finished || _won)
-                    Finish(_outcome);
+                    Finish(_outcome, played: true);
                 else if (_waited > WinWait)
-                    Finish(_outcome with { Finished = false, Reason = "no win after the finish" });
+                    Finish(_outcome with { Finished = false, Reason = "no win after the finish" }, played: true);
                 break;
         }
     }
@@ -110,12 +129,14 @@ public sealed class AutoplayDirector : Component
         }
     }
 
-    private void Finish(AutopilotReport outcome)
+    /// <summary>Reports the level's outcome (naming the level file played, if one was) and goes on to the next level or quits.</summary>
+    private void Finish(AutopilotReport outcome, bool played)
     {
         Pointer.ReleasePointer();
         var source = _depot?.LevelManager?.CurrentLevel?.GetComponent<LevelInfo>()?.Source ?? "";
         Results.Add((_level, source, outcome));
-        Report(outcome.Line(_level));
+        var file = source[(source.LastIndexOf('/') + 1)..];
+        Report(played && file.Length > 0 ? $"{outcome.Line(_level)}, played {file}" : outcome.Line(_level));
         if (_level >= LastLevel)
         {
             Runtime.RequestQuit();
@@ -132,6 +153,7 @@ public sealed class AutoplayDirector : Component
     {
         _phase = Phase.WaitingForScene;
         _frames = 0;
+        _levelSeconds = 0f;
         var depot = ScriptDepot.Main;
         if (depot != null && depot.SceneLoader != null)
         {

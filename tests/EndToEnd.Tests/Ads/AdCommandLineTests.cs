@@ -1,5 +1,3 @@
-using Rollway.Tests.Shared;
-
 namespace Rollway.EndToEnd.Tests.Ads;
 
 public sealed class AdCommandLineTests : IDisposable
@@ -21,11 +19,11 @@ public sealed class AdCommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Config", "Connectivity.json"), $$"""{ "probeAddress": "{{server.Address}}", "networkCheckDelay": 10 }""");
         var environment = new Dictionary<string, string> { ["ROLLWAY_CONTENT_DIR"] = _content };
 
-        var run = AppProcess.Run(environment, TimeSpan.FromMinutes(3), "--headless", "--watch-ads", "2", "--data-dir", _data);
+        var run = AppProcess.Run(TimeSpan.FromMinutes(3), environment, "--headless", "--watch-ads", "2", "--data-dir", _data);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal(2, run.Output.Split('\n').Count(l => l.StartsWith("ad ", StringComparison.Ordinal) && l.EndsWith("reward granted", StringComparison.Ordinal)));
 
-        var printed = AppProcess.Run(environment, TimeSpan.FromMinutes(1), "--analytics", "--data-dir", _data);
+        var printed = AppProcess.Run(TimeSpan.FromMinutes(1), environment, "--analytics", "--data-dir", _data);
         var impressions = printed.Output.Split('\n').Where(l => l.Contains("  ad_impression  ", StringComparison.Ordinal)).ToArray();
         Assert.True(impressions.Length >= 2, printed.Output);
         Assert.All(impressions, l => Assert.Contains("\"currency", l));

@@ -7,7 +7,6 @@ using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 using Rollway.Sdk;
-using Rollway.Tests.Shared;
 using Rollway.Sdk.Consent;
 using VelmoraAssets.AdMob;
 using VelmoraAssets.Networking;

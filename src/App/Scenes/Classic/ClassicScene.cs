@@ -3,6 +3,7 @@ using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -20,10 +21,14 @@ public static class ClassicScene
     /// <summary>The screens of the scene composed last (for tests and tools that drive them).</summary>
     public static ClassicScreens? LastScreens { get; private set; }
 
+    /// <summary>The ball shop screen of the scene composed last.</summary>
+    public static ClassicShop? LastShop { get; private set; }
+
     public static void Compose(Scene scene)
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
         // Until the boot scene composes them, the first classic scene makes the run's ad services.
         Services.AdServices.Ensure();
 
@@ -75,6 +80,22 @@ public static class ClassicScene
 
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
         depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+
+        // The shop shows its ball as the player's own: the template's stand-in model gives way to it.
+        foreach (var model in player.GFXParent.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            EngineObject.Destroy(model.GameObject);
+        depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
+        depot.BallShopManager.BallsContainer = depot.BallsContainer;
+        depot.BallShopManager.BallInitPos = player.GFXParent;
+        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
+        screens.ShopPanel = LastShop.Panel;
+        LastShop.Panel.SetActive(false);
+        // The save banner stays over every panel, the shop's included.
+        screens.SaveNotice.Transform.SetAsLastSibling();
+
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
@@ -198,11 +219,13 @@ public static class ClassicScene
             ball.StallPlayer(true);
             screens.Show(screens.LosePanel);
         });
-        // At the finish the ball stops taking input; the finish show pushes it on.
-        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
-        actions.OnWin.EVENT!.AddListener(() =>
+        actions.OnFinish.EVENT!.AddListener(() =>
         {
-            // Progress is kept the moment the level is won, whatever the player does next.
+            // At the finish the ball stops taking input; the finish show pushes it on. The level is
+            // won here, in the same stored step as the coin credit, so leaving during the show (there
+            // is no pause to restart from any more) can neither replay it nor pay it twice.
+            ball.StallPlayer(true);
+            screens.PauseButton.GameObject.SetActive(false);
             if (levels.BonusManager.BonusLevelActivated)
             {
                 levels.BonusManager.BonusLevelCompleted();
@@ -213,6 +236,9 @@ public static class ClassicScene
                 // A main level won opens the next multiple of the bonus rule again.
                 levels.BonusManager.IsBonusLevelCompleted = false;
             }
+        });
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
             screens.Show(screens.WinPanel);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
