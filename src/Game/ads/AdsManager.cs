@@ -187,6 +187,9 @@ public class AdsManager : Component
 
     // ---- readiness and availability ----
 
+    /// <summary>True if the main or the fallback network passes its readiness gate.</summary>
+    public bool CanShowAnyRewarded => CheckCanShowAd(RVD_Type.Main_Ad) || CheckCanShowAd(RVD_Type.Fallback_Ad);
+
     public bool Check_Rewarded_Available() => IsRewardedAvailable(RVD_Type.Main_Ad) || IsRewardedAvailable(RVD_Type.Fallback_Ad);
 
     public bool Check_Rewarded_Available(AD_TYPE adType) => IsRewardedAvailable(adType);

@@ -50,6 +50,9 @@ public sealed class RewardedButtonLook : Component
 
     private Graphic? _face;
 
+    /// <summary>Follow the facade: ready while the main or fallback network has an ad, loading while one can show ads but has none yet.</summary>
+    public bool FollowAds { get; set; }
+
     public RewardedButtonState State
     {
         get => _state;
@@ -68,9 +71,16 @@ public sealed class RewardedButtonLook : Component
 
     protected override void Update()
     {
+        if (FollowAds)
+            State = FacadeState();
         if (Spinner is { ActiveSelf: true } spinner)
             spinner.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -SpinDegreesPerSecond * MathF.PI / 180f * Time.UnscaledDeltaTime);
     }
+
+    private static RewardedButtonState FacadeState() =>
+        AdsManager.Instance is not { } ads || !ads.CanShowAnyRewarded ? RewardedButtonState.NotAvailable
+        : ads.Check_Rewarded_Available() ? RewardedButtonState.Ready
+        : RewardedButtonState.Loading;
 
     /// <summary>Gives <paramref name="button"/> a spinner, a "Not available" caption and the look that switches them.</summary>
     public static RewardedButtonLook Attach(Button button)

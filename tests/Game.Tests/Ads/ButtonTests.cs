@@ -64,6 +64,29 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_look_that_follows_the_facade_is_not_available_until_a_network_starts_then_loading_then_ready()
+    {
+        using var world = new AdWorld(configure: w => (w.Sandbox.Ads.AdMob.FillRate, w.Sandbox.Ads.AppLovin.FillRate) = (0, 0));
+        var canvas = UIBuilder.CreateCanvas("Screen");
+        var look = RewardedButtonLook.Attach(UIBuilder.CreateButton(canvas.Transform, "Watch", "WATCH"));
+        look.FollowAds = true;
+        world.Step();
+        Assert.Equal(RewardedButtonState.NotAvailable, look.State);
+        world.StepUntil(() => world.AllStarted);
+        world.Step();
+        Assert.Equal(RewardedButtonState.Loading, look.State);
+        Assert.True(look.Spinner!.ActiveSelf);
+        world.Sandbox.Ads.AppLovin.FillRate = 1;
+        world.StepUntil(() => look.State == RewardedButtonState.Ready, maxFrames: 20_000);
+        Assert.False(look.Spinner!.ActiveSelf);
+        world.Reachability = NetworkReachability.NotReachable;
+        world.Step();
+        world.Step();
+        // MAX counts as ready offline and holds its ad.
+        Assert.Equal(RewardedButtonState.Ready, look.State);
+    }
+
+    [Fact]
     public void An_admob_button_loading_on_enable_asks_twice_and_the_second_load_finds_the_ad_already_loaded()
     {
         using var world = new AdWorld(admobUnits: ["unit-a"]);
