@@ -100,13 +100,21 @@ public static class LevelPlaySdk
             Opened = () => events.Opened?.Invoke(info),
             Impression = revenue => events.ImpressionDataReady?.Invoke(impression ??= new ImpressionData(info.AdNetwork, info.InstanceName, "4471052", "Rewarded Video", "DefaultRewardedVideo", revenue, Guid.NewGuid().ToString("N"))),
             Earned = () => events.Rewarded?.Invoke(new IronSourcePlacement("DefaultRewardedVideo", "Virtual Item", 1), info),
+            Closed = () => events.Closed?.Invoke(info),
+        };
+        var told = AdShowEvents.WithFaults(honest, network, static work => work());
+        // LevelPlay loads the next video when an ad ends, whatever it tells the game.
+        AdOverlay.Show(network, testAd: false, new AdShowEvents
+        {
+            Opened = told.Opened,
+            Impression = told.Impression,
+            Earned = told.Earned,
             Closed = () =>
             {
-                events.Closed?.Invoke(info);
+                told.Closed?.Invoke();
                 LoadNext(ads);
             },
-        };
-        AdOverlay.Show(network, testAd: false, AdShowEvents.WithFaults(honest, network, static work => work()));
+        });
     }
 
     private static void SetUnavailable(AdsSandbox ads)

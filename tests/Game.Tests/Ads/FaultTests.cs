@@ -47,6 +47,14 @@ public sealed class FaultTests
         Assert.Equal(1f, world.Harness.Runtime.Time.TimeScale);
         if (fault == AdFault.SdkException)
             Assert.True(outcome.Fails >= 1);
+
+        // Whatever went wrong, the network serves the next request once its next ad has loaded.
+        sandbox.Faults = AdFault.None;
+        if (network == AD_TYPE.IRONSOURCE)
+            world.StepUntil(() => Rollway.Sdk.IronSource.LevelPlaySdk.IsRewardedVideoAvailable(), maxFrames: 2000);
+        else
+            world.StepUntil(() => network == AD_TYPE.ADMOB ? world.AdMob.IsRewardedAvailable() : world.Max.IsRewardedAvailable(), maxFrames: 2000);
+        Assert.Equal(1, world.Request(frames: 60).Rewards);
     }
 
     [Theory]

@@ -153,6 +153,9 @@ public partial class RewardeddAd
         /// <summary>One show of one ad: its SDK events posted to the main thread, each outcome at most once.</summary>
         private sealed class Show
         {
+            /// <summary>Real seconds after the reward within which the ad must report its close.</summary>
+            private const float SilentCloseSeconds = 10f;
+
             private readonly RewardedAdUnit _unit;
             private readonly AdManager _manager;
             private readonly Action? _onAdOpen, _onAdClose, _onViewSuccess, _onViewFail, _onRewardGranted;
@@ -180,10 +183,21 @@ public partial class RewardeddAd
                 if (_rewarded)
                     return;
                 _rewarded = true;
+                _manager.StartCoroutine(CloseIfSilent());
                 _unit.Log?.Info("Reward " + reward?.Type + " Granted : " + reward?.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 _onRewardGranted?.Invoke();
                 _manager.RewardedAdEvents.OnRewardGranted.Invoke();
             });
+
+            /// <summary>An ad whose reward came but whose close never does is taken as closed, so the rotation goes on.</summary>
+            private System.Collections.IEnumerator CloseIfSilent()
+            {
+                yield return new WaitForSecondsRealtime(SilentCloseSeconds);
+                if (_ended)
+                    yield break;
+                _unit.Log?.Warning("Rewarded ad did not report its close; it is taken as closed");
+                Closed();
+            }
 
             private void Opened()
             {

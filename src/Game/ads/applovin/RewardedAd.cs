@@ -287,6 +287,20 @@ public class RewardedAd : Component
             return;
         unit.Rewarded = true;
         grant?.Invoke();
+        StartCoroutine(HideIfSilent(index, adUnitId));
+    }
+
+    /// <summary>Real seconds after the reward within which the ad must report that it was hidden.</summary>
+    private const float SilentHideSeconds = 10f;
+
+    /// <summary>An ad whose reward came but which never reports being hidden is taken as hidden, so the rotation goes on.</summary>
+    private System.Collections.IEnumerator HideIfSilent(int index, string adUnitId)
+    {
+        yield return new WaitForSecondsRealtime(SilentHideSeconds);
+        if (_rewardedAdUnits[index].Ended)
+            yield break;
+        Log.Warning("Applovin - Rewarded ad at index : " + index + " did not report its close; it is taken as closed", this);
+        OnHidden(adUnitId, new MaxAdInfo(adUnitId, "REWARDED", "", "", "", 0));
     }
 
     private void OnRevenuePaid(string adUnitId, MaxAdInfo info)
