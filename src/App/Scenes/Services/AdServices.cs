@@ -115,7 +115,7 @@ public static class AdServices
 
         var pill = UIBuilder.CreatePanel(panel, "No Rewarded", new Color(0.1f, 0.07f, 0.25f, 0.88f), 50f);
         pill.RaycastTarget = false;
-        pill.RectTransform.SetAnchor(new Vector2(0.5f, 0.3f), new Vector2(760f, 130f));
+        pill.RectTransform.SetAnchor(new Vector2(0.5f, 0.2f), new Vector2(760f, 130f));
         UIBuilder.CreateLabel(pill.Transform, "Text", AdsLoading.LOADING_TEXT, theme.BodySize, Color.White).RectTransform.StretchToParent(12f);
         pill.GameObject.SetActive(false);
         notices.NoRewarded = pill.GameObject;
@@ -123,11 +123,11 @@ public static class AdServices
         var shade = UIBuilder.CreateImage(panel, "No Internet", null, theme.Overlay);
         shade.RectTransform.StretchToParent();
         var card = UIBuilder.CreatePanel(shade.Transform, "Card", theme.Panel);
-        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(860f, 760f));
+        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(860f, 900f));
         var title = UIBuilder.CreateLabel(card.Transform, "Title", "NO INTERNET", theme.HeadingSize, theme.PanelText);
-        title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -90f));
+        title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -60f));
         var text = UIBuilder.CreateLabel(card.Transform, "Text", "Ads need a connection. Turn on Wi-Fi or mobile data and try again.", theme.SmallSize * 1.15f, theme.PanelText);
-        text.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(740f, 200f), new Vector2(0f, -250f));
+        text.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(740f, 220f), new Vector2(0f, -190f));
         var wifi = UIBuilder.CreateButton(card.Transform, "Wi-Fi", "WI-FI", theme.Secondary, () => notices.OpenWifiSettingsScreen(true));
         wifi.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(340f, 150f), new Vector2(-185f, 230f));
         var data = UIBuilder.CreateButton(card.Transform, "Data", "DATA", theme.Secondary, () => notices.OpenWifiSettingsScreen(false));
