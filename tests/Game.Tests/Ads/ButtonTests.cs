@@ -87,6 +87,31 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void An_instant_admob_button_loads_its_unit_on_the_click_and_shows_it_at_once()
+    {
+        using var world = new AdWorld(admobUnits: ["unit-a", "unit-b"], excluded: [false, true]);
+        world.StepUntil(() => world.AdMob.IsRewardedAvailable());
+        var (loading, finished) = (0, 0);
+        world.AdMob._onInstantAdLoading.AddListener(() => loading++);
+        world.AdMob._onInstantAdFinished.AddListener(() => finished++);
+        var (button, ad) = AddButton<RewardedAdButton>(LoadingTypes.Instant);
+        ad.SetIndex(1);
+        var rewards = 0;
+        ad._onRewardGranted.AddListener(() => rewards++);
+        world.Step();
+
+        button.Press();
+        world.StepSeconds(1f);
+
+        Assert.Equal((1, 1, 1), (rewards, loading, finished));
+        Assert.Contains("Loading Instant Rewarded Ad at Index : 1 with ID : unit-b", world.Messages);
+        Assert.Contains("Showing Instant Rewarded ad at index : 1 with ID : unit-b", world.Messages);
+        // The excluded unit never became the current one, and the rotation's ad is still there.
+        Assert.Equal(0, world.AdMobContainer.LastAdIndex);
+        Assert.True(world.AdMob.IsRewardedAvailable());
+    }
+
+    [Fact]
     public void An_admob_button_loading_on_enable_asks_twice_and_the_second_load_finds_the_ad_already_loaded()
     {
         using var world = new AdWorld(admobUnits: ["unit-a"]);

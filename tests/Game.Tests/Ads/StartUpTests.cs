@@ -93,4 +93,26 @@ public sealed class StartUpTests
         Assert.False(outcome.OffMainThread);
         Assert.Equal(1, world.Sandbox.Ads.AdMob.Shows);
     }
+
+    [Fact]
+    public void After_start_up_actions_run_in_order_each_its_delay_after_the_one_before()
+    {
+        var times = new List<(string Name, double Time)>();
+        using var world = new AdWorld();
+        void Mark(string name) => times.Add((name, world.Harness.Runtime.Time.Time));
+        world.AdMobInit._OnInitializedEvents =
+        [
+            new(1f, new GameEvent(() => Mark("first"))),
+            new(0f, new GameEvent(() => Mark("second"))),
+            new(2f, new GameEvent(() => Mark("third"))),
+        ];
+        world.StepUntil(() => world.AdMob.Initialized);
+        var start = world.Harness.Runtime.Time.Time;
+        world.StepSeconds(4f);
+
+        Assert.Equal(["first", "second", "third"], times.Select(t => t.Name));
+        Assert.InRange(times[0].Time - start, 1.0, 1.1);
+        Assert.InRange(times[1].Time - times[0].Time, 0.0, 0.02);
+        Assert.InRange(times[2].Time - start, 3.0, 3.1);
+    }
 }
