@@ -84,11 +84,15 @@ public class RewardedAdButton : Component
             _interactableWritten = true;
         }
         if (_look is not null)
-        {
-            // An instant button loads on the click, so "ready" is all it can say while AdMob can show.
-            var ready = _loadingType == LoadingTypes.Instant || manager!.IsRewardedAvailable(_adIndex);
-            _look.State = !_canShowAd ? RewardedButtonState.NotAvailable : ready ? RewardedButtonState.Ready : RewardedButtonState.Loading;
-        }
+            _look.State = LookState(manager);
+    }
+
+    private RewardedButtonState LookState(AdManager? manager)
+    {
+        if (!_canShowAd || manager is null)
+            return RewardedButtonState.NotAvailable;
+        // An instant button loads on the click, so "ready" is all it can say while AdMob can show.
+        return _loadingType == LoadingTypes.Instant || manager.IsRewardedAvailable(_adIndex) ? RewardedButtonState.Ready : RewardedButtonState.Loading;
     }
 
     public void LoadAd() => AdManager.Main?.LoadRewardedAd(_adIndex, _onAdRequested.Invoke, _onLoadSuccess.Invoke, _onLoadFail.Invoke);
