@@ -30,6 +30,7 @@ public sealed class CommandLine
         CustomParser = ParseSize,
     };
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
+    private readonly Option<bool> TakeRewards = new("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, another chance, the win multiplier) and add the rewards and coins credited to each line" };
     private readonly Option<(int First, int Last)?> Levels = new("--levels")
     {
         Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)",
@@ -54,7 +55,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, Levels, WatchAds,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -94,6 +95,7 @@ public sealed class CommandLine
             WindowHeight = parse.GetValue(Size)?.Height,
             Autoplay = parse.GetValue(Autoplay),
             AutoplayLevels = parse.GetValue(Levels) ?? (1, 10),
+            TakeRewards = parse.GetValue(TakeRewards),
             WatchAds = parse.GetValue(WatchAds),
         };
         if (options.Headless && options.Screenshot is not null)
@@ -105,6 +107,8 @@ public sealed class CommandLine
             errors.WriteLine("warning: --size does nothing with --headless (there is no window)");
         if (!options.Autoplay && parse.GetResult(Levels) is not null)
             errors.WriteLine("warning: --levels does nothing without --autoplay");
+        if (!options.Autoplay && options.TakeRewards)
+            errors.WriteLine("warning: --take-rewards does nothing without --autoplay");
         if (options.Frames is not null && options.Seconds is not null)
             errors.WriteLine("warning: --seconds does nothing with --frames (the run stops after the frames)");
         return GameLauncher.Run(options, errors);

@@ -51,7 +51,7 @@ public static class GameLauncher
                 ShowError(runtime, options, contentProblem, errors);
             return ExitCodes.Failed;
         }
-        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
+        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         var watcher = options.WatchAds is { } ads ? StartAdWatcher(ads) : null;
         runtime.Scenes.LoadScene(SceneNames.Start);
         var code = options.Headless ? RunHeadless(runtime, options, watcher) : RunWindowed(runtime, options, director, errors);
@@ -128,7 +128,7 @@ public static class GameLauncher
     }
 
     /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>
-    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels)
+    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels, bool takeRewards = false)
     {
         var pointer = new ScriptedInput();
         runtime.Input.Source = pointer;
@@ -139,6 +139,7 @@ public static class GameLauncher
         director.Pointer = pointer;
         director.FirstLevel = levels.First;
         director.LastLevel = levels.Last;
+        director.TakeRewards = takeRewards;
         return director;
     }
 

@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>Let the autopilot play <see cref="AutoplayLevels"/> and report each level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The autopilot accepts every rewarded offer it meets (else it declines them).</summary>
+    public bool TakeRewards { get; init; }
+
     /// <summary>Ask the ads facade for this many rewarded ads once the ad services are up, and report each.</summary>
     public int? WatchAds { get; init; }
 

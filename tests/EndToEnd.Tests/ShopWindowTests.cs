@@ -26,6 +26,12 @@ public sealed class ShopWindowTests
                 runtime.Scenes.LoadScene(SceneNames.Start);
                 using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
                 host.RunFrames(5);
+                // A fresh install is offered the free coins over the menu first; the player closes it.
+                if (ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true } screens)
+                {
+                    screens.FreeCoinsClose.Press();
+                    host.RunFrames(2);
+                }
                 act(runtime, host);
                 host.SaveScreenshot(path);
                 Assert.Empty(Array.FindAll(runtime.LogBuffer.Snapshot(), l => l.Level == LogLevel.Error));

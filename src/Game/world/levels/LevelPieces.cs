@@ -25,6 +25,7 @@ public static class LevelPieces
         ("water", typeof(WaterPiece)),
         ("beach", typeof(BeachPiece)),
         ("finish", typeof(FinishPiece)),
+        ("magnet", typeof(MagnetPiece)),
     ];
 
     /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>
