@@ -304,11 +304,11 @@ public sealed class ClassicScreens
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
         var body = Body(panel);
-        var sfx = Switch(body, "Sound", 230f);
-        var music = Switch(body, "Music", 90f);
-        var haptic = Switch(body, "Vibration", -50f);
+        var sfx = Switch(body, "Sound", 290f);
+        var music = Switch(body, "Music", 160f);
+        var haptic = Switch(body, "Vibration", 30f);
         var privacy = UIBuilder.CreateButton(body, "Privacy", "PRIVACY CHOICES", Theme.MutedText);
-        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 120f), new Vector2(0f, -195f));
+        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, -140f));
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
