@@ -5,6 +5,7 @@ using Quenlo.Essentials.Management;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
@@ -142,6 +143,9 @@ public static class ClassicScene
         screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
         screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
         screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The ad offers of the out-of-lives and lose cards tell whether an ad is ready.
+        RewardedButtonLook.Attach(screens.OutOfLivesChance).FollowAds = true;
+        RewardedButtonLook.Attach(screens.LoseSkip).FollowAds = true;
         // The tap stops the needle on its value; the ad then decides whether the value is paid.
         screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
         screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
