@@ -63,8 +63,8 @@ public sealed class SandboxSettingsTests
         var ads = game.Sandbox.Ads;
 
         Assert.Equal((1.0, 0.9, 20.0), (ads.AdMob.LoadLatencySeconds, ads.AdMob.FillRate, ads.AdMob.EcpmUsd));
-        Assert.Equal([Ads.AdLoadErrorKind.NoFill], ads.AppLovin.Failures);
-        Assert.Equal(Ads.AdFault.DuplicateCallbacks, ads.AppLovin.Faults);
+        Assert.Equal([Rollway.Sdk.Ads.AdLoadErrorKind.NoFill], ads.AppLovin.Failures);
+        Assert.Equal(Rollway.Sdk.Ads.AdFault.DuplicateCallbacks, ads.AppLovin.Faults);
         string[] expected =
         [
             "Sandbox setting ads.networks.unityads names no ad network (networks: admob, applovin, ironsource); it is ignored",
