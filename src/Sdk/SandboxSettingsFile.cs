@@ -50,6 +50,17 @@ internal readonly struct SandboxSection(JsonElement element, string name, Logger
         return fallback;
     }
 
+    /// <summary>An amount of 0 or more (money, a count that may have a fraction).</summary>
+    public double Amount(string key, double fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var amount) && amount >= 0 && double.IsFinite(amount))
+            return amount;
+        log.Warning($"Sandbox setting {name}.{key} should be a number, 0 or more, not {value.GetRawText()}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
     /// <summary>A share between 0 and 1 (a rate).</summary>
     public double Fraction(string key, double fallback)
     {

@@ -31,7 +31,7 @@ public sealed class AdNetworkSandbox
             settings.Log.Warning($"Sandbox setting {settings.Name}.adLengthSeconds should be above 0; using 5");
             AdLengthSeconds = 5.0;
         }
-        EcpmUsd = settings.Seconds("ecpmUsd", defaultEcpm);
+        EcpmUsd = settings.Amount("ecpmUsd", defaultEcpm);
         _faults = (AdFault)settings.Choices<AdFault>("faults", []).Aggregate(0, static (all, f) => all | (int)f);
     }
 
