@@ -264,6 +264,9 @@ public sealed class ClassicSceneTests : IDisposable
     [Fact]
     public void The_menu_gift_credits_its_coins_the_skip_offer_follows_lost_lives_and_a_chance_plays_on_from_the_checkpoint()
     {
+        // The scene made the run's real ads facade; this test's facade pays at once in its place.
+        EngineObject.Destroy(AdsManager.Instance!.GameObject);
+        _host.Step();
         var ads = new GameObject("Ads");
         EngineObject.DontDestroyOnLoad(ads);
         ads.AddComponent<PayingAds>();

@@ -5,6 +5,7 @@ using Quenlo.Essentials.Management;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
@@ -34,6 +35,8 @@ public static class ClassicScene
         var runtime = Runtime.Current;
         var content = runtime.Content;
         TesterTools.EnsureCreated(runtime);
+        // Until the boot scene composes them, the first classic scene makes the run's ad services.
+        Services.AdServices.Ensure();
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -143,6 +146,9 @@ public static class ClassicScene
         screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
         screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
         screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The ad offers of the out-of-lives and lose cards tell whether an ad is ready.
+        RewardedButtonLook.Attach(screens.OutOfLivesChance).FollowAds = true;
+        RewardedButtonLook.Attach(screens.LoseSkip).FollowAds = true;
         // The tap stops the needle on its value; the ad then decides whether the value is paid.
         screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
         screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
@@ -201,6 +207,7 @@ public static class ClassicScene
         screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
     }
