@@ -95,7 +95,8 @@ public sealed partial class GameManager
             if (_2xButton != null)
                 _2xButton.Interactable = false;
             var multiplier = (int)MathF.Floor(Depot._2xSliderChecker.GiveValue);
-            var earned = Depot.PlayerReference?.PlayerTrigger?.EarnedCoins ?? 0;
+            // What the finish paid: a replay multiplies only its coins beyond the level's best.
+            var earned = Depot.PlayerReference?.PlayerTrigger?.WinCoins ?? 0;
             if (multiplier > 1)
                 IncrementCoins((multiplier - 1) * earned);
             Depot.UIManager?.WinTextAnimon2X(multiplier);
@@ -109,7 +110,7 @@ public sealed partial class GameManager
     {
         _levelSkipped = true;
         SetTimeScale = 1f;
-        Depot.LevelManager.LevelNumber++;
+        Depot.LevelManager.IncrementLevel();
     }
 
     /// <summary>

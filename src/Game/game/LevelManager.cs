@@ -30,12 +30,56 @@ public sealed class LevelManager : Component
     /// </summary>
     public string? BuildProblem { get; private set; }
 
-    /// <summary>The next level number; the last one there can be stays the last.</summary>
-    public void IncrementLevel() => LevelNumber = MathUtil.SaturatingAdd(LevelNumber, 1);
+    /// <summary>The earlier level this scene replays (chosen in the level select), or null when it plays the player's own level.</summary>
+    public LevelPick? Replay { get; private set; }
+
+    /// <summary>
+    /// The next level number; the last one there can be stays the last. A replay moves no progress:
+    /// it ends instead, so the next scene plays the player's own level again.
+    /// </summary>
+    public void IncrementLevel()
+    {
+        if (Replay != null)
+        {
+            EndReplay();
+            return;
+        }
+        LevelNumber = MathUtil.SaturatingAdd(LevelNumber, 1);
+    }
+
+    /// <summary>Ends the replay: the next scene builds the player's own level.</summary>
+    public void EndReplay()
+    {
+        if (Replay != null)
+            LevelReplay.End(GameObject.Runtime);
+    }
+
+    /// <summary>
+    /// The coins a finish with <paramref name="earned"/> coins pays. The player's own level pays them
+    /// all; a replay pays only what beats the level's best coins, so replaying an easy level pays once.
+    /// </summary>
+    public int WinCredit(int earned, int coinConversion)
+    {
+        if (Replay is not { } pick)
+            return earned;
+        var best = Prefs.GetInt(RunTimer.BEST_COINS_PREFIX + pick.KeyName, 0);
+        var paidBefore = (long)Math.Max(0, best) * Math.Max(1, coinConversion);
+        return (int)Math.Max(0L, earned - paidBefore);
+    }
 
     public void InitLevel()
     {
         BuildProblem = null;
+        Replay = LevelReplay.Chosen(GameObject.Runtime);
+        if (Replay is { } pick)
+        {
+            _currentLevelObj = BuildReplay(pick);
+            if (_currentLevelObj != null)
+                return;
+            Log.Error($"The replayed level {pick.Path} could not be loaded; the player's own level is played", this);
+            LevelReplay.End(GameObject.Runtime);
+            Replay = null;
+        }
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
         {
             _currentLevelObj = BonusManager.GiveBonusLevel();
@@ -63,6 +107,19 @@ public sealed class LevelManager : Component
             template = LoadLevel(1);
         }
         _currentLevelObj = template is null ? null : Instantiate(template, _level_Init_Pos, worldPositionStays: false);
+    }
+
+    /// <summary>Builds a chosen level as a main level or a bonus level is built, marking no progress.</summary>
+    private GameObject? BuildReplay(LevelPick pick)
+    {
+        var template = pick.Number >= 1 ? Content.Load<GameObject>(pick.Path) : null;
+        if (template is null)
+            return null;
+        if (!pick.Bonus)
+            return Instantiate(template, _level_Init_Pos, worldPositionStays: false);
+        var level = Instantiate(template);
+        level.Transform.SetParent(_level_Init_Pos, true);
+        return level;
     }
 
     private GameObject? LoadLevel(int number) => Content.Load<GameObject>(LevelPath(number));

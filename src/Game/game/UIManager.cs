@@ -74,7 +74,11 @@ public sealed class UIManager : Component
 
     public void UpdateLevelNumber()
     {
-        var text = string.Format(CultureInfo.InvariantCulture, "Level: {0}", Depot.LevelManager.LevelNumber);
+        var levels = Depot.LevelManager;
+        // A replay names the level it plays; the stored level number is the player's progress.
+        var text = levels.Replay is { } replay
+            ? string.Format(CultureInfo.InvariantCulture, replay.Bonus ? "Replay: Bonus {0}" : "Replay: Level {0}", replay.Number)
+            : string.Format(CultureInfo.InvariantCulture, "Level: {0}", levels.LevelNumber);
         foreach (var label in CurrentLevelText)
             label.Text = text;
     }
@@ -108,7 +112,8 @@ public sealed class UIManager : Component
 
     private static TextAnimationManager Counter => Depot.TextAnimationManager;
 
-    private static int Earned => Depot.PlayerReference?.PlayerTrigger?.EarnedCoins ?? 0;
+    /// <summary>The run's coins; once the finish has paid them, what it paid (a replay pays only beyond the best).</summary>
+    private static int Earned => Depot.PlayerReference?.PlayerTrigger?.WinCoins ?? 0;
 
     private Sprite? LifeSprite(int index) => index < LifeSprites.Length ? LifeSprites[index] : null;
 

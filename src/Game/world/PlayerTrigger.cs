@@ -37,6 +37,12 @@ public sealed class PlayerTrigger : Component
         }
     }
 
+    /// <summary>The coins the finish paid into the balance: all of them, or a replay's coins beyond the level's best.</summary>
+    public int PaidCoins { get; private set; }
+
+    /// <summary>The coins the win screen counts and its multiplier multiplies: what the finish paid, or before it the run's coins.</summary>
+    public int WinCoins => winTriggered ? PaidCoins : earnedCoins;
+
     /// <summary>The finish has been reached in this run.</summary>
     public bool WinTriggered => winTriggered;
 
@@ -209,9 +215,11 @@ public sealed class PlayerTrigger : Component
         // step: a quit or crash at any moment of the win show finds both done or neither.
         using (Prefs.BeginTransaction())
         {
+            // Measured before the finish's bindings keep this run's coins as the level's best.
+            PaidCoins = depot?.LevelManager is { } levels ? levels.WinCredit(earnedCoins, depot.GameRules?.CoinConversion ?? 1) : earnedCoins;
             depot?.ActionManager?.OnFinish.Raise();
             ExecuteDelayWin();
-            depot?.GameManager?.IncrementCoins(earnedCoins);
+            depot?.GameManager?.IncrementCoins(PaidCoins);
         }
         PlaySound(AUDIO.END);
         var winAnim = finish.GetComponent<WinAnim>();

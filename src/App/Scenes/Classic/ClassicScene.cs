@@ -27,6 +27,9 @@ public static class ClassicScene
     /// <summary>The ball shop screen of the scene composed last.</summary>
     public static ClassicShop? LastShop { get; private set; }
 
+    /// <summary>The level select of the scene composed last.</summary>
+    public static ClassicLevelSelect? LastLevelSelect { get; private set; }
+
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
     private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
@@ -111,6 +114,8 @@ public static class ClassicScene
         LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
         screens.ShopPanel = LastShop.Panel;
         LastShop.Panel.SetActive(false);
+        LastLevelSelect = ClassicLevelSelect.Build(screens, depot);
+        screens.LevelSelectPanel = LastLevelSelect.Panel;
         // The save banner stays over every panel, the shop's included.
         screens.SaveNotice.Transform.SetAsLastSibling();
 
@@ -301,6 +306,17 @@ public static class ClassicScene
         };
     }
 
+    /// <summary>A replay pays only the coins beyond the level's best: the card says so, and offers no multiplier of nothing.</summary>
+    private static void ShowReplayWin(ClassicScreens screens, int paid)
+    {
+        if (screens.WinPanel.Transform.Find("Body")?.Find("Subtitle")?.GetComponent<Label>() is { } subtitle)
+            subtitle.Text = "Coins beyond your best";
+        if (paid > 0)
+            return;
+        screens.Win2x.GameObject.SetActive(false);
+        ClassicScreens.Caption(screens.Next).Text = "NEXT";
+    }
+
     private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe)
     {
         var ball = depot.PlayerReference.PlayerController;
@@ -367,7 +383,12 @@ public static class ClassicScene
             // is no pause to restart from any more) can neither replay it nor pay it twice.
             ball.StallPlayer(true);
             screens.PauseButton.GameObject.SetActive(false);
-            if (levels.BonusManager.BonusLevelActivated)
+            if (levels.Replay != null)
+            {
+                // A replayed level moves no progress; the next scene plays the player's own level.
+                levels.EndReplay();
+            }
+            else if (levels.BonusManager.BonusLevelActivated)
             {
                 levels.BonusManager.BonusLevelCompleted();
             }
@@ -381,6 +402,8 @@ public static class ClassicScene
         actions.OnWin.EVENT!.AddListener(() =>
         {
             screens.Show(screens.WinPanel);
+            if (levels.Replay != null)
+                ShowReplayWin(screens, depot.PlayerReference.PlayerTrigger.PaidCoins);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
             depot.ItemSpawner.ShowWinCash();

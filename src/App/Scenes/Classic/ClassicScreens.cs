@@ -92,9 +92,13 @@ public sealed class ClassicScreens
     /// <summary>The ball shop's screen, one more full panel once the shop is built.</summary>
     public GameObject? ShopPanel { get; set; }
 
-    public GameObject[] Panels => ShopPanel is { } shop
-        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, shop]
-        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel];
+    /// <summary>The level select, one more full panel once it is built.</summary>
+    public GameObject? LevelSelectPanel { get; set; }
+
+    public GameObject[] Panels => [.. new[]
+    {
+        Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, ShopPanel, LevelSelectPanel,
+    }.OfType<GameObject>()];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
     public static Label Caption(Button button) => button.Transform.Find("Face")!.Find("Text")!.GetComponent<Label>()!;
