@@ -8,4 +8,10 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 960;
 
     public float Dpi { get; set; } = 96f;
+
+    /// <summary>
+    /// Whether the game fills the screen. The window host reports its state here (F11 included) and
+    /// applies a change the game makes at its next frame; a headless run only keeps the value.
+    /// </summary>
+    public bool Fullscreen { get; set; }
 }

@@ -36,6 +36,8 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("A window is already open; only one game window can run at a time");
         EnsureDisplay();
         Open();
+        // The window's own state stands at opening (a stored full screen included).
+        runtime.Screen.Fullscreen = _fullscreen;
         Renderer = runtime.AddSystem(new RenderSystem());
         runtime.Input.Source = _input;
         runtime.Device.Clipboard = new RaylibClipboard();
@@ -206,10 +208,11 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowPosition((int)origin.X + (width - Raylib.GetScreenWidth()) / 2, (int)origin.Y + (height - Raylib.GetScreenHeight()) / 2);
     }
 
-    /// <summary>F11 switches between the window and full screen; F12 saves a screenshot.</summary>
+    /// <summary>F11 (or <see cref="ScreenInfo.Fullscreen"/>) switches between the window and full screen; F12 saves a screenshot.</summary>
     private void HandleWindowKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // F11, or the game's own switch asking for the other state.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || _runtime.Screen.Fullscreen != _fullscreen)
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             TakeScreenshot();
@@ -224,6 +227,7 @@ public sealed class WindowHost : IDisposable
             RememberWindowed();
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
+        _runtime.Screen.Fullscreen = _fullscreen;
     }
 
     private void RememberWindowed()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -25,10 +26,13 @@ public sealed class PlayerInputHandler : Component, IDragHandler
         }
     }
 
+    /// <summary>Steering units per window pixel of a drag, per axis: the reference scale with the player's steering settings.</summary>
+    public Vector2 DragScale => ReferenceScale * SteeringSettings.Scale(Prefs);
+
     public void OnDrag(PointerEventData eventData)
     {
         if (_playerController != null)
-            _playerController.Move(eventData.Delta * ReferenceScale);
+            _playerController.Move(eventData.Delta * DragScale);
     }
 
     /// <summary>A transparent image covering <paramref name="canvas"/> that takes the drags for <paramref name="controller"/>.</summary>

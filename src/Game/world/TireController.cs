@@ -388,7 +388,7 @@ public sealed class TireController : Component
     /// </summary>
     private void SteeringControls(Rigidbody body)
     {
-        swipeInput = Input.Steering * (keySteerSpeed * Time.DeltaTime);
+        swipeInput = Input.Steering * SteeringSettings.Scale(Prefs) * (keySteerSpeed * Time.DeltaTime);
         if (swipeInput != Vector2.Zero)
             Move(swipeInput);
         if (Device.IsEditor && Input.GetKeyDown(KeyCode.Space))

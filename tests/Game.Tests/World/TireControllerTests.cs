@@ -79,6 +79,41 @@ public sealed class TireControllerTests
         Near(new Vector3(0f, 0f, 24f), Horizontal(world.Body.Velocity), 0.01f);
     }
 
+    public static TheoryData<string, float, int, float, Vector3> SteeringSettingsCases => new()
+    {
+        // A drag 50 pixels right and 50 up a 960-pixel window: 100 reference units each way.
+        { "the defaults", float.NaN, 0, 1f, new Vector3(4.5f, 0f, 5f) },
+        { "double sensitivity", 2f, 0, 2f, new Vector3(9f, 0f, 10f) },
+        { "inverted: right steers left, forward stays forward", 1f, 1, 1f, new Vector3(-4.5f, 0f, 5f) },
+        { "a stored sensitivity out of range is held at its limit", 9f, 1, 2f, new Vector3(-9f, 0f, 10f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SteeringSettingsCases))]
+    public void The_steering_settings_scale_and_invert_drags_and_held_keys(string why, float sensitivity, int invert, float expectedScale, Vector3 gain)
+    {
+        using (var world = Hovering())
+        {
+            if (!float.IsNaN(sensitivity))
+                world.Runtime.Prefs.SetFloat(SteeringSettings.SENSITIVITY_PREF, sensitivity);
+            world.Runtime.Prefs.SetInt(SteeringSettings.INVERT_PREF, invert);
+            world.Drag(new Vector2(200f, 300f), new Vector2(225f, 325f), new Vector2(250f, 350f));
+            Assert.True(Vector3.Distance(gain, Horizontal(world.Body.Velocity)) < 0.05f, $"{why}: {world.Body.Velocity}");
+        }
+
+        using (var world = Steerable())
+        {
+            if (!float.IsNaN(sensitivity))
+                world.Runtime.Prefs.SetFloat(SteeringSettings.SENSITIVITY_PREF, sensitivity);
+            world.Runtime.Prefs.SetInt(SteeringSettings.INVERT_PREF, invert);
+            world.Harness.Input.HoldKey(KeyCode.RightArrow);
+            world.Run(26);
+            // Half a second of the right arrow at sensitivity 1 pushes 0.9 × 30 × (0.5 − 1/6).
+            var expected = (invert != 0 ? -1f : 1f) * expectedScale * 0.9f * 30f * (0.5f - 1f / 6f);
+            Assert.True(MathF.Abs(world.Body.Velocity.X - expected) < 0.6f, $"{why}: keys give {world.Body.Velocity.X}, not {expected}");
+        }
+    }
+
     public static TheoryData<string, Vector2, Vector3, bool, Vector3> Inputs => new()
     {
         { "a sideways drag under the threshold is ignored", new Vector2(0.1f, 0f), Vector3.Zero, false, Vector3.Zero },

@@ -124,6 +124,7 @@ public static class ClassicScene
         notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
+        BindGameSettings(depot, screens);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
         BindRewards(depot, screens);
@@ -215,6 +216,27 @@ public static class ClassicScene
         screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>The settings card's steering, full-screen and reset rows.</summary>
+    private static void BindGameSettings(ScriptDepot depot, ClassicScreens screens)
+    {
+        var settings = depot.AddComponent<GameSettings>();
+        settings.SensitivitySlider = screens.SensitivitySlider;
+        settings.SensitivityText = screens.SensitivityValue;
+        settings.InvertObjects = OffOn(screens.InvertSwitch);
+        settings.FullscreenObjects = OffOn(screens.FullscreenSwitch);
+        settings.BallNames = depot.BallsContainer.AllBalls.ConvertAll(b => b.Name);
+        screens.SensitivityDown.OnClick.AddListener(() => settings.StepSensitivity(-1));
+        screens.SensitivityUp.OnClick.AddListener(() => settings.StepSensitivity(1));
+        screens.InvertSwitch.OnClick.AddListener(settings.InvertButton);
+        screens.FullscreenSwitch.OnClick.AddListener(settings.FullscreenButton);
+        screens.ResetButton.OnClick.AddListener(() => screens.Show(screens.ResetPanel));
+        screens.ResetNo.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
+        PanelKeys.On(screens.ResetPanel).OnBack.AddListener(screens.ResetNo.Press);
+        screens.ResetYes.OnClick.AddListener(settings.ResetProgress);
+        // A fresh start: the scene is built again on the progress that is left.
+        settings.OnProgressReset.AddListener(depot.SceneLoader.LoadAndActvateScene);
     }
 
     /// <summary>The run's clock: it starts with play and stops at the finish, where the level's bests are kept.</summary>

@@ -47,6 +47,18 @@ public sealed class ClassicScreens
     public required Button SfxSwitch { get; init; }
     public required Button MusicSwitch { get; init; }
     public required Button HapticSwitch { get; init; }
+    public required Slider SensitivitySlider { get; init; }
+    public required Label SensitivityValue { get; init; }
+    public required Button SensitivityDown { get; init; }
+    public required Button SensitivityUp { get; init; }
+    public required Button InvertSwitch { get; init; }
+    public required Button FullscreenSwitch { get; init; }
+
+    /// <summary>The settings card's "reset progress", and the question it asks first.</summary>
+    public required Button ResetButton { get; init; }
+    public required GameObject ResetPanel { get; init; }
+    public required Button ResetYes { get; init; }
+    public required Button ResetNo { get; init; }
     public required Button SettingsClose { get; init; }
     public required Label Version { get; init; }
 
@@ -97,7 +109,7 @@ public sealed class ClassicScreens
 
     public GameObject[] Panels => [.. new[]
     {
-        Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, ShopPanel, LevelSelectPanel,
+        Menu, SettingsPanel, ResetPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, ShopPanel, LevelSelectPanel,
     }.OfType<GameObject>()];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
@@ -121,7 +133,11 @@ public sealed class ClassicScreens
 
         var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip, hudTime) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
-        var (settings, sfx, music, haptic, close, version, privacy) = BuildSettings(root);
+        var settings = BuildSettings(root);
+        var reset = Dialog(root, "Reset", "RESET PROGRESS?", Theme.Danger);
+        Subtitle(reset, "Levels, coins, balls and best times are cleared. Settings stay.");
+        var resetNo = DialogButton(reset, "No", "KEEP MY PROGRESS", Theme.Success, 0);
+        var resetYes = DialogButton(reset, "Yes", "RESET", Theme.Danger, 1);
 
         var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
@@ -198,13 +214,23 @@ public sealed class ClassicScreens
             FreeCoinsClaim = giftClaim,
             FreeCoinsClaimText = Caption(giftClaim),
             FreeCoinsClose = giftClose,
-            SettingsPanel = settings,
-            SfxSwitch = sfx,
-            MusicSwitch = music,
-            HapticSwitch = haptic,
-            SettingsClose = close,
-            Version = version,
-            PrivacyButton = privacy,
+            SettingsPanel = settings.Panel,
+            SfxSwitch = settings.Sfx,
+            MusicSwitch = settings.Music,
+            HapticSwitch = settings.Haptic,
+            SensitivitySlider = settings.Sensitivity.Slider,
+            SensitivityValue = settings.Sensitivity.Value,
+            SensitivityDown = settings.Sensitivity.Down,
+            SensitivityUp = settings.Sensitivity.Up,
+            InvertSwitch = settings.Invert,
+            FullscreenSwitch = settings.Fullscreen,
+            ResetButton = settings.Reset,
+            ResetPanel = reset,
+            ResetYes = resetYes,
+            ResetNo = resetNo,
+            SettingsClose = settings.Close,
+            Version = settings.Version,
+            PrivacyButton = settings.Privacy,
             PausePanel = pausePanel,
             Resume = resume,
             PauseRestart = pauseRestart,
@@ -336,38 +362,133 @@ public sealed class ClassicScreens
         return (menu.GameObject, level, coins, settings, gift);
     }
 
-    private static (GameObject, Button, Button, Button, Button, Label, Button) BuildSettings(Transform root)
+    private static SettingsCard BuildSettings(Transform root)
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
-        var body = Body(panel);
-        var sfx = Switch(body, "Sound", 290f);
-        var music = Switch(body, "Music", 160f);
-        var haptic = Switch(body, "Vibration", 30f);
-        var privacy = UIBuilder.CreateButton(body, "Privacy", "PRIVACY CHOICES", Theme.MutedText);
-        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, -140f));
-        var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
-        version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
-        var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
-        return (panel, sfx, music, haptic, close, version, privacy);
+        var rows = new SettingsRows(panel);
+        var card = new SettingsCard
+        {
+            Panel = panel,
+            Sfx = rows.Switch("Sound"),
+            Music = rows.Switch("Music"),
+            // A desktop has no motor of its own: vibration rumbles a connected gamepad.
+            Haptic = rows.Switch("Vibration", "gamepad rumble"),
+            Sensitivity = rows.Slider("Steering"),
+            Invert = rows.Switch("Invert Steering", "left and right"),
+            Fullscreen = rows.Switch("Fullscreen", "F11"),
+            Privacy = rows.Action("Privacy", "PRIVACY CHOICES", Theme.MutedText),
+            Reset = rows.Action("Reset Progress", "RESET PROGRESS", Theme.Danger),
+            Close = DialogButton(panel, "Close", "DONE", Theme.Success, 1),
+            Version = UIBuilder.CreateLabel(Body(panel), "Version", "v", Theme.SmallSize * 0.8f, Theme.MutedText),
+        };
+        card.Version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 50f), new Vector2(0f, 20f));
+        rows.Finish();
+        return card;
     }
 
-    /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>
-    private static Button Switch(Transform body, string name, float y)
+    /// <summary>The settings card's parts.</summary>
+    private sealed class SettingsCard
     {
-        var label = UIBuilder.CreateLabel(body, name, name.ToUpperInvariant(), Theme.BodySize, Theme.PanelText, TextAnchor.MiddleLeft);
-        label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), new Vector2(-160f, y));
-        var button = UIBuilder.CreateButton(body, name + " Switch", "", Theme.Track);
-        Rect(button.Transform).SetAnchor(new Vector2(0.5f), new Vector2(240f, 110f), new Vector2(200f, y));
-        var face = button.Transform.Find("Face")!;
-        var on = UIBuilder.CreatePanel(face, "On", Theme.Success, 48f);
-        on.RaycastTarget = false;
-        on.RectTransform.StretchToParent();
-        UIBuilder.CreateLabel(on.Transform, "Text", "ON", Theme.BodySize, Theme.Text).RectTransform.StretchToParent();
-        var off = UIBuilder.CreatePanel(face, "Off", Theme.MutedText, 48f);
-        off.RaycastTarget = false;
-        off.RectTransform.StretchToParent();
-        UIBuilder.CreateLabel(off.Transform, "Text", "OFF", Theme.BodySize, Theme.Text).RectTransform.StretchToParent();
-        return button;
+        public required GameObject Panel { get; init; }
+        public required Button Sfx { get; init; }
+        public required Button Music { get; init; }
+        public required Button Haptic { get; init; }
+        public required (Slider Slider, Label Value, Button Down, Button Up) Sensitivity { get; init; }
+        public required Button Invert { get; init; }
+        public required Button Fullscreen { get; init; }
+        public required Button Privacy { get; init; }
+        public required Button Reset { get; init; }
+        public required Button Close { get; init; }
+        public required Label Version { get; init; }
+    }
+
+    /// <summary>
+    /// The settings card as a list of rows, top to bottom under the title: each row is its name (with
+    /// an optional note under it) and its control, and the card grows to hold every row above DONE.
+    /// </summary>
+    private sealed class SettingsRows(GameObject dialog)
+    {
+        private const float Top = 175f;
+        private const float Pitch = 118f;
+        private const float RowHeight = 100f;
+        private const float Bottom = 300f;
+        private const float Width = 880f;
+        private readonly Transform _body = Body(dialog);
+        private int _count;
+
+        /// <summary>An on/off switch: a pill with an ON child and an OFF child (the settings show one of them).</summary>
+        public Button Switch(string name, string? note = null)
+        {
+            var y = Name(name, note);
+            var button = UIBuilder.CreateButton(_body, name + " Switch", "", Theme.Track);
+            Rect(button.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(220f, RowHeight), new Vector2(250f, y));
+            var face = button.Transform.Find("Face")!;
+            Side(face, "On", "ON", Theme.Success);
+            Side(face, "Off", "OFF", Theme.MutedText);
+            return button;
+        }
+
+        /// <summary>A slider with − and + buttons either side (the keys and the pad reach the buttons) and its value above.</summary>
+        public (Slider, Label, Button, Button) Slider(string name)
+        {
+            var y = Name(name, null);
+            var down = UIBuilder.CreateButton(_body, name + " Down", "-", Theme.Secondary);
+            Rect(down.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(80f, 80f), new Vector2(40f, y - 10f));
+            var slider = UIBuilder.CreateSlider(_body, name + " Slider", fill: Theme.Secondary);
+            Rect(slider.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(170f, 36f), new Vector2(185f, y - 47f));
+            if (slider.HandleRect is { } handle)
+                handle.SizeDelta = new Vector2(44f, 56f);
+            var up = UIBuilder.CreateButton(_body, name + " Up", "+", Theme.Secondary);
+            Rect(up.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(80f, 80f), new Vector2(330f, y - 10f));
+            var value = UIBuilder.CreateLabel(_body, name + " Value", "1.00x", Theme.SmallSize * 0.8f, Theme.PanelText);
+            value.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(190f, 44f), new Vector2(185f, y + 2f));
+            value.RaycastTarget = false;
+            return (slider, value, down, up);
+        }
+
+        /// <summary>A full-width button row.</summary>
+        public Button Action(string name, string caption, Color colour)
+        {
+            var y = -(Top + _count++ * Pitch);
+            var button = UIBuilder.CreateButton(_body, name, caption, colour);
+            Rect(button.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(600f, RowHeight), new Vector2(0f, y));
+            return button;
+        }
+
+        /// <summary>Sizes the card (and its shadow) to its rows.</summary>
+        public void Finish()
+        {
+            var height = Top + _count * Pitch + Bottom;
+            ((RectTransform)_body).SizeDelta = new Vector2(Width, height);
+            if (dialog.Transform.Find("Shadow") is { } shadow)
+                Rect(shadow).SizeDelta = new Vector2(Width + 60f, height + 60f);
+        }
+
+        /// <summary>The row's name on the left; returns the row's top.</summary>
+        private float Name(string name, string? note)
+        {
+            var y = -(Top + _count++ * Pitch);
+            var label = UIBuilder.CreateLabel(_body, name, name.ToUpperInvariant(), Theme.BodySize * 0.8f, Theme.PanelText, TextAnchor.MiddleLeft);
+            label.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(420f, note is null ? RowHeight : 62f), new Vector2(-170f, y));
+            label.AutoSize = true;
+            label.WordWrap = false;
+            label.RaycastTarget = false;
+            if (note is not null)
+            {
+                var small = UIBuilder.CreateLabel(_body, name + " Note", note, Theme.SmallSize * 0.75f, Theme.MutedText, TextAnchor.MiddleLeft);
+                small.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(420f, 40f), new Vector2(-170f, y - 60f));
+                small.RaycastTarget = false;
+            }
+            return y;
+        }
+
+        private static void Side(Transform face, string name, string text, Color colour)
+        {
+            var side = UIBuilder.CreatePanel(face, name, colour, 48f);
+            side.RaycastTarget = false;
+            side.RectTransform.StretchToParent();
+            UIBuilder.CreateLabel(side.Transform, "Text", text, Theme.BodySize * 0.85f, Theme.Text).RectTransform.StretchToParent();
+        }
     }
 
     /// <summary>A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for two buttons.</summary>

@@ -388,10 +388,10 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>Reference units the steering makes of one pointer pixel (the touch area scales drags to its canvas).</summary>
-    private float PixelScale()
+    private Vector2 PixelScale()
     {
         _touch ??= FindObjectOfType<PlayerInputHandler>();
-        return _touch != null ? _touch.ReferenceScale : 1f;
+        return _touch != null ? _touch.DragScale : Vector2.One;
     }
 
     private void Lift()
