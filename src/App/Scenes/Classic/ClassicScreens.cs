@@ -288,12 +288,15 @@ public sealed class ClassicScreens
 
         var coins = UIBuilder.CreateCounter(hud, "Coins", Sprites.Coin(), "0");
         Rect(coins.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(330f, 110f), new Vector2(-50f, -70f));
+        CounterTag(hud, "Coins Tag", "TOTAL", -50f, -22f, Theme.Text);
 
-        // The coins of this run sit under the balance in a warm pill, so the two counts never look alike.
+        // The coins of this run sit under the balance in a warm pill with their own name, so the two
+        // counts never look alike.
         var earned = UIBuilder.CreateCounter(hud, "Earned", Sprites.Coin(), "0");
         var earnedPill = earned.Transform.Parent!.GetComponent<Image>()!;
         earnedPill.Color = UITheme.Darker(Theme.Primary, 0.95f) with { A = 0.85f };
-        Rect(earnedPill.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 96f), new Vector2(-50f, -200f));
+        Rect(earnedPill.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 96f), new Vector2(-50f, -232f));
+        CounterTag(hud, "Earned Tag", "THIS RUN", -50f, -186f, Theme.Coin);
 
         var lives = UIBuilder.CreateImage(hud, "Lives", null, Color.Clear);
         lives.RaycastTarget = false;
@@ -303,7 +306,7 @@ public sealed class ClassicScreens
         row.ChildAlignment = TextAnchor.MiddleCenter;
 
         var skip = UIBuilder.CreateButton(hud, "Skip Level", "SKIP", Theme.Secondary);
-        Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -330f));
+        Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -360f));
         AdBadge(skip);
         skip.GameObject.SetActive(false);
 
@@ -312,6 +315,16 @@ public sealed class ClassicScreens
         time.RaycastTarget = false;
         Outline(time);
         return (hud.GameObject, level, coins, earned, lives, pause, skip, time);
+    }
+
+    /// <summary>A coin count's small name, right-aligned over its pill (top-right anchored at <paramref name="x"/>, <paramref name="y"/>).</summary>
+    private static void CounterTag(Transform parent, string name, string text, float x, float y, Color colour)
+    {
+        var tag = UIBuilder.CreateLabel(parent, name, text, Theme.SmallSize * 0.8f, colour, TextAnchor.MiddleRight);
+        tag.RectTransform.SetAnchor(new Vector2(1f, 1f), new Vector2(300f, 46f), new Vector2(x - 20f, y));
+        tag.RaycastTarget = false;
+        tag.WordWrap = false;
+        Outline(tag, 3f);
     }
 
     private static (GameObject, Label, Label, Button, Button) BuildMenu(Transform root)
@@ -332,6 +345,7 @@ public sealed class ClassicScreens
 
         var coins = UIBuilder.CreateCounter(menu, "Coins", Sprites.Coin(), "0");
         Rect(coins.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(330f, 110f), new Vector2(-50f, -70f));
+        CounterTag(menu, "Coins Tag", "TOTAL", -50f, -22f, Theme.Text);
 
         var settings = UIBuilder.CreateButton(menu, "Settings", "", Theme.Secondary);
         Rect(settings.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
