@@ -67,6 +67,9 @@ public static class GameLauncher
     /// <summary>Where F12 saves its pictures, in the data folder.</summary>
     public const string ScreenshotFolder = "Screenshots";
 
+    /// <summary>The longest a last screenshot waits for a win screen to settle (the finish show and the counters take about four seconds).</summary>
+    public const float WinSettleSeconds = 10f;
+
     /// <summary>
     /// A window that says why the game cannot start, until the player closes it or a while has passed:
     /// the message screen, or without the content's fonts a plain one drawn with the built-in font.
@@ -212,6 +215,8 @@ public static class GameLauncher
                 host.Run();
             if (options.Screenshot is { } path)
             {
+                // A run that ends during a level's win shows the win card once its counters have counted.
+                host.RunWhile(Scenes.Classic.ClassicScene.WinScreenSettling, WinSettleSeconds);
                 host.SaveScreenshot(path);
                 if (!File.Exists(path))
                     return ExitCodes.Failed;

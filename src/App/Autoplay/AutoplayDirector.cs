@@ -177,6 +177,9 @@ public sealed class AutoplayDirector : Component
         _tapped = false;
         _rewards = 0;
         _coinsAtStart = depot.GameManager.COINS;
+        // An unattended run goes on when its window is not the focused one.
+        if (depot.GetComponent<PauseOnFocusLoss>() is { } pauser)
+            pauser.PauseButton = null;
         var actions = depot.ActionManager;
         actions.OnWin.EVENT?.AddListener(() => _won = true);
         actions.OnOutOfLife.EVENT?.AddListener(() => _outOfLives = true);

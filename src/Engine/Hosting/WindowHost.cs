@@ -58,7 +58,26 @@ public sealed class WindowHost : IDisposable
     public bool Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (Raylib.WindowShouldClose() || _runtime.QuitRequested)
+        return !_runtime.QuitRequested && StepFrame();
+    }
+
+    /// <summary>
+    /// Runs frames while <paramref name="busy"/> holds, for at most <paramref name="maxSeconds"/> of
+    /// frame time, even after the game asked to quit: what is on screen can finish before a last
+    /// screenshot. Only a closed window stops it.
+    /// </summary>
+    public void RunWhile(Func<bool> busy, float maxSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var end = ElapsedSeconds + maxSeconds;
+        while (ElapsedSeconds < end && busy() && StepFrame())
+        {
+        }
+    }
+
+    private bool StepFrame()
+    {
+        if (Raylib.WindowShouldClose())
             return false;
         var dt = NextDelta();
         HandleWindowKeys();

@@ -74,6 +74,9 @@ public sealed class ItemSpawner : Component
 
     public void _500CashItem() => ShowCash(_500CashShopItem);
 
+    /// <summary>Coins of the effects still on their way (their start delay included).</summary>
+    public int CoinsInFlight { get; private set; }
+
     /// <summary>Runs the coin effect of <paramref name="item"/>; several effects may run at once.</summary>
     public void ShowCash(Item item)
     {
@@ -130,7 +133,15 @@ public sealed class ItemSpawner : Component
     {
         var coin = Instantiate(item._coinTemplate!, item.InitParent);
         Place(coin.Transform, start);
-        StartCoroutine(Flight(item, coin, start, end));
+        CoinsInFlight++;
+        StartCoroutine(Landing(Flight(item, coin, start, end)));
+    }
+
+    /// <summary>Runs a coin's flight and counts it landed however the flight ends.</summary>
+    private IEnumerator Landing(IEnumerator flight)
+    {
+        yield return flight;
+        CoinsInFlight--;
     }
 
     private IEnumerator Flight(Item item, GameObject coin, Vector2 start, Vector2 end)

@@ -33,6 +33,19 @@ public static class ClassicScene
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
     private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
+    /// <summary>
+    /// The level of the scene on show has been finished and its win screen is not settled yet: the
+    /// finish show is still running, the win card's counters are still counting, or coins are still flying.
+    /// </summary>
+    public static bool WinScreenSettling()
+    {
+        if (ScriptDepot.Main is not { } depot || LastScreens is not { } screens)
+            return false;
+        if (depot.PlayerReference?.PlayerTrigger is not { WinTriggered: true })
+            return false;
+        return !screens.WinPanel.ActiveSelf || depot.TextAnimationManager.Counting > 0 || depot.ItemSpawner.CoinsInFlight > 0;
+    }
+
     public static void Compose(Scene scene)
     {
         var runtime = Runtime.Current;

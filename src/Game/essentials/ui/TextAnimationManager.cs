@@ -8,8 +8,14 @@ namespace Quenlo.Essentials.UI;
 /// <summary>Counts numbers and types texts on UI labels; every call runs its own routine, so any number can run at once.</summary>
 public sealed class TextAnimationManager : Component
 {
-    public void CountNumber(Label TargetText, int InitialValue, int TargetValue, float StartDelay, float Duration) =>
+    /// <summary>Counts still running (their start delay included).</summary>
+    public int Counting { get; private set; }
+
+    public void CountNumber(Label TargetText, int InitialValue, int TargetValue, float StartDelay, float Duration)
+    {
+        Counting++;
         StartCoroutine(Count(TargetText, InitialValue, TargetValue, StartDelay, Duration));
+    }
 
     public void TypeText(Label TargetText, string textToType, float StartDelay, float Duration) =>
         TypeText([TargetText], textToType, StartDelay, Duration);
@@ -35,6 +41,7 @@ public sealed class TextAnimationManager : Component
             yield return null;
         }
         target.Text = targetValue.ToString(CultureInfo.InvariantCulture);
+        Counting--;
     }
 
     private static IEnumerator Type(Label[] targets, string text, float delay, double perCharacter)
