@@ -37,7 +37,8 @@ public sealed class LevelSelectTests
             Assert.True(select.Panel.ActiveSelf);
             var cells = select.Cells;
             Assert.Equal(["1", "2"], cells.Select(c => ClassicScreens.Caption(c).Text));
-            Assert.EndsWith("GOLD", cells[0].Transform.Find("Face")!.Find("Best")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            Assert.EndsWith(" s", cells[0].Transform.Find("Face")!.Find("Best")!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+            Assert.Equal("GOLD", cells[0].Transform.Find("Face")!.Find("Medal")!.Find("Text")!.GetComponent<Label>()!.Text);
             Assert.Equal("NEW", cells[1].Transform.Find("Face")!.Find("Best")!.GetComponent<Label>()!.Text);
 
             var second = ScriptDepot.Main!;

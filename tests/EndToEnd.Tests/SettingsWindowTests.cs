@@ -82,6 +82,35 @@ public sealed class SettingsWindowTests
     }
 
     [Fact]
+    public void The_level_select_shows_the_levels_reached_with_medals_and_the_bonus_levels_done_in_their_own_row()
+    {
+        Shoot("level-select.png", (runtime, host) =>
+        {
+            var select = ClassicScene.LastLevelSelect!;
+            select.MenuButton.Press();
+            host.RunFrames(3);
+            Assert.True(select.Panel.ActiveSelf);
+            var cells = select.Cells;
+            Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "5"], cells.Select(c => ClassicScreens.Caption(c).Text));
+            Assert.Equal(7, cells.Count(c => c.Transform.Parent == select.MainGrid));
+            Assert.Same(select.BonusGrid, cells[^1].Transform.Parent);
+            Assert.False(select.NextPage.GameObject.ActiveSelf);
+
+            // The keys reach the cells through the menu navigation: Enter on a focused cell chooses it.
+            Assert.All(cells, c => Assert.True(c.IsInteractable()));
+        }, runtime =>
+        {
+            var prefs = runtime.Prefs;
+            prefs.SetInt(PrefsManager.LEVEL, 7);
+            prefs.SetInt(PrefsManager.COINS, 340);
+            float[] best = [14.2f, 25f, 60.5f, 30.1f, 41f, 33.3f];
+            for (var i = 0; i < best.Length; i++)
+                prefs.SetFloat(RunTimer.BEST_TIME_PREFIX + "Lvl" + (i + 1), best[i]);
+            prefs.SetFloat(RunTimer.BEST_TIME_PREFIX + "bonus_lvl5", 22.4f);
+        });
+    }
+
+    [Fact]
     public void Reset_progress_asks_first_then_clears_the_progress_keys_and_keeps_the_settings()
     {
         var dir = Directory.CreateTempSubdirectory("rollway-reset-").FullName;

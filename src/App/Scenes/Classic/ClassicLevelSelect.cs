@@ -13,12 +13,12 @@ namespace Rollway.App.Scenes.Classic;
 /// </summary>
 public sealed class ClassicLevelSelect
 {
-    private const int Columns = 5;
+    private const int Columns = 4;
     private const int MainRows = 3;
     private const int BonusRows = 2;
-    private const float CellWidth = 150f;
+    private const float CellWidth = 190f;
     private const float CellHeight = 170f;
-    private const float Gap = 12f;
+    private const float Gap = 14f;
 
     private static UITheme Theme => UITheme.Current;
 
@@ -145,21 +145,34 @@ public sealed class ClassicLevelSelect
         var row = index / Columns;
         Rect(button.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(CellWidth, CellHeight),
             new Vector2(column * (CellWidth + Gap), -row * (CellHeight + Gap)));
+        // Rounded squares rather than the usual pills, so a number and two lines fit.
+        UIBuilder.SetCornerRadius(button.GetComponent<Image>()!, 30f);
+        var face = button.Transform.Find("Face")!;
+        UIBuilder.SetCornerRadius(face.GetComponent<Image>()!, 30f);
         var caption = ClassicScreens.Caption(button);
-        caption.RectTransform.AnchorMin = new Vector2(0f, 0.4f);
-        var best = UIBuilder.CreateLabel(button.Transform.Find("Face")!, "Best", BestText(record), Theme.SmallSize * 0.75f, MedalColour(record.Medal));
-        best.RectTransform.StretchToParent();
-        best.RectTransform.AnchorMax = new Vector2(1f, 0.42f);
-        best.RaycastTarget = false;
-        best.AutoSize = true;
-        best.WordWrap = false;
+        caption.RectTransform.AnchorMin = new Vector2(0f, 0.45f);
+        var time = UIBuilder.CreateLabel(face, "Best", TimeText(record), Theme.SmallSize * 0.8f, Theme.Text);
+        time.RectTransform.StretchToParent();
+        time.RectTransform.AnchorMin = new Vector2(0f, 0.24f);
+        time.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
+        time.RaycastTarget = false;
+        time.WordWrap = false;
+        if (record.Medal != RunTimer.Medal.None)
+        {
+            var strip = UIBuilder.CreatePanel(face, "Medal", new Color(0.12f, 0.08f, 0.3f, 0.75f), 18f);
+            strip.RaycastTarget = false;
+            strip.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(CellWidth - 36f, 38f), new Vector2(0f, 8f));
+            var medal = UIBuilder.CreateLabel(strip.Transform, "Text", record.Medal.ToString().ToUpperInvariant(), Theme.SmallSize * 0.7f, MedalColour(record.Medal));
+            medal.RectTransform.StretchToParent();
+            medal.RaycastTarget = false;
+        }
         button.OnClick.AddListener(() => Play(record.Pick, own, depot));
         return button.GameObject;
     }
 
-    /// <summary>The best time and medal ("12.3 s GOLD"), or what there is to do ("NEW").</summary>
-    public static string BestText(LevelRecord record) => record.BestTime is { } best
-        ? string.Create(CultureInfo.InvariantCulture, $"{best:F1}s") + (record.Medal == RunTimer.Medal.None ? "" : " " + record.Medal.ToString().ToUpperInvariant())
+    /// <summary>The best time ("12.3 s"), or "NEW" for a level not finished yet.</summary>
+    public static string TimeText(LevelRecord record) => record.BestTime is { } best
+        ? string.Create(CultureInfo.InvariantCulture, $"{best:F1} s")
         : "NEW";
 
     private static Color MedalColour(RunTimer.Medal medal) => medal switch
