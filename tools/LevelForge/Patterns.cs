@@ -10,7 +10,7 @@ internal static class Patterns
     {
         if (water)
             plan.Water(runUp + gap * 0.5f, 0f, 2.6f - MathF.Min(rise, 0f), new Vector2(12f, gap + 4f));
-        plan.Pad(runUp - 1.3f, force);
+        plan.Pad(runUp - 0.9f, force);
         plan.Coins(runUp - 0.2f, 4, MathF.Round((gap + 0.4f) / 3f, 1), arc: 2f);
         return plan.Straight(runUp, speed: speed).Gap(gap, rise, speed).Straight(14f, landingCoins, speed: plan.Speed);
     }
