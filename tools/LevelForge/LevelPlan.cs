@@ -63,6 +63,25 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
         return this;
     }
 
+    /// <summary>A tube ride over a gap: the route rolls into the mouth, then carries on from the landing (the next piece).</summary>
+    public LevelPlan Tube(float length, float height = 4f, float rise = 0f, float side = 0f, float speed = 14f)
+    {
+        var piece = new TubePiece { Length = length, Height = height, Rise = rise, Side = side, Speed = speed };
+        Track(piece, 0f, 6f);
+        _route.Add(new RoutePoint { At = Ball(_cursor.ToLevel(new Vector3(0f, 0f, TubePiece.LandAhead + 1f))), Speed = Speed });
+        return this;
+    }
+
+    public LevelPlan Swing(float ahead, float angle = 55f, float time = 1.4f, float delay = 0f, float span = 0f) =>
+        Place(new SwingPiece { At = new Vector3(0f, 0f, ahead), Angle = angle, Time = time, Delay = delay, Span = span > 0f ? span : width + 1.6f });
+
+    public LevelPlan Crates(float ahead, int columns = 3, int rows = 2, float side = 0f) =>
+        Place(new CratesPiece { At = new Vector3(side, 0f, ahead), Columns = columns, Rows = rows });
+
+    public LevelPlan Bucket(float ahead, float height = 3.2f, float side = 0f) => Place(new BucketPiece { At = new Vector3(side, 0f, ahead), Height = height });
+
+    public LevelPlan Gears(float ahead, float radius = 2.2f) => Place(new GearsPiece { At = new Vector3(0f, 0f, ahead), Radius = radius, Span = width + 2f * radius + 1.2f });
+
     public LevelPlan Coins(float ahead, int count, float spacing = 2f, float side = 0f, float up = 0f, float arc = 0f, bool across = false) =>
         Place(new CoinsPiece { At = new Vector3(side, up, ahead), Count = count, Spacing = spacing, Arc = arc, Across = across });
 

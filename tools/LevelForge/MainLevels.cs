@@ -9,7 +9,26 @@ internal static class MainLevels
     [
         FirstRoll(), EasyBends(), FirstHop(), PlankWalk(), GoingUp(),
         FerryCrossing(), CandySlalom(), SkySteps(), Tightrope(), GrandTour(),
+        TubeTown(),
     ];
+
+    /// <summary>Level 11: the first tube ride, crates to blow away, a swinging hammer, a gear gate, a bucket.</summary>
+    private static LevelPlan TubeTown() =>
+        new LevelPlan("Tube Town", Theme.MintLagoon, 4.5f, 50f) { Speed = 10f }
+            .Start(18f, 4)
+            .Crates(8f)
+            .Straight(14f, 3)
+            .Water(TubePiece.DeckLength + 9f, 0f, 3f, new Vector2(14f, 22f))
+            .Tube(18f, height: 4f)
+            .Straight(14f, 3)
+            .Checkpoint()
+            .Gears(6f)
+            .Straight(12f, 3)
+            .Swing(6f)
+            .Straight(12f)
+            .Bucket(6f)
+            .Straight(14f, 3)
+            .Finish();
 
     /// <summary>Level 1: wide, gentle bends, coins to follow, one checkpoint.</summary>
     private static LevelPlan FirstRoll() =>

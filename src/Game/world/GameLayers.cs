@@ -9,14 +9,25 @@ public static class GameLayers
     public const string GROUND = "Ground";
     public const string LIFT = "Lift";
 
+    public const string DETECTOR = "Detector";
+    public const string PROPS = "Props";
+
     public const int GroundLayer = 8;
     public const int LiftLayer = 9;
+
+    /// <summary>The ball's detector for objects it blows away; it touches nothing but <see cref="PropsLayer"/>.</summary>
+    public const int DetectorLayer = 10;
+
+    /// <summary>Loose level objects the ball blows away.</summary>
+    public const int PropsLayer = 11;
 
     /// <summary>Names the layers (once per process is enough; repeating it changes nothing).</summary>
     public static void Define()
     {
         LayerMask.Define(GroundLayer, GROUND);
         LayerMask.Define(LiftLayer, LIFT);
+        LayerMask.Define(DetectorLayer, DETECTOR);
+        LayerMask.Define(PropsLayer, PROPS);
     }
 
     /// <summary>What counts as ground for the ball: the track and the lift platforms.</summary>

@@ -57,6 +57,11 @@ public static class WorldTemplates
         var trigger = ball.AddComponent<PlayerTrigger>();
         var reference = ball.AddComponent<PlayerReference>();
 
+        var detector = new GameObject("Fake Player Detector", ball.Transform) { Layer = GameLayers.DetectorLayer };
+        detector.AddComponent<TagComponent>().Tag = new Tag(AllTags.FakePlayerDetector);
+        detector.AddComponent<SphereCollider>().Radius = BallRadius;
+        detector.AddComponent<FakePlayerDetector>();
+
         var gfx = new GameObject("GFX", root.Transform);
         var shadow = gfx.AddComponent<BlobShadow>();
         shadow.Radius = BallRadius;

@@ -16,6 +16,7 @@ public static class LevelPieces
         ("ramp", typeof(RampPiece)),
         ("gap", typeof(GapPiece)),
         ("lift", typeof(LiftPiece)),
+        ("tube", typeof(TubePiece)),
         ("coins", typeof(CoinsPiece)),
         ("jumpPad", typeof(JumpPadPiece)),
         ("post", typeof(PostPiece)),
@@ -25,6 +26,10 @@ public static class LevelPieces
         ("water", typeof(WaterPiece)),
         ("beach", typeof(BeachPiece)),
         ("finish", typeof(FinishPiece)),
+        ("swing", typeof(SwingPiece)),
+        ("crates", typeof(CratesPiece)),
+        ("bucket", typeof(BucketPiece)),
+        ("gears", typeof(GearsPiece)),
     ];
 
     /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>
