@@ -2,14 +2,17 @@ using System.Numerics;
 
 namespace Rollway.LevelForge;
 
-/// <summary>The ten main levels, from a first roll to the grand tour: each adds one idea to the last.</summary>
-internal static class MainLevels
+/// <summary>The main levels, from a first roll to the grand finale: each adds one idea or one notch of difficulty to the last.</summary>
+internal static partial class MainLevels
 {
     public static IReadOnlyList<LevelPlan> All() =>
     [
         FirstRoll(), EasyBends(), FirstHop(), PlankWalk(), GoingUp(),
         FerryCrossing(), CandySlalom(), SkySteps(), Tightrope(), GrandTour(),
-        TubeTown(),
+        TubeTown(), CrateCanal(), GearWorks(), HammerHall(), TubeAndLift(), BucketBay(),
+        DuneDash(), TwinTubes(), CandyCrush(), HighFerry(), Gauntlet(),
+        NightBeams(), ClimbingTubes(), HammerBeams(), SandStorm(), TwilightTour(),
+        NarrowEscape(), SkyCastle(), LastLight(), RollwayGrand(),
     ];
 
     /// <summary>Level 11: the first tube ride, crates to blow away, a swinging hammer, a gear gate, a bucket.</summary>
