@@ -22,7 +22,7 @@ internal static class BonusLevels
         10 => Plan(number, "Bucket Rain", 5.5f, 18f, p => p.Start(14f, 6).BucketDrop(16f).Straight(8f, 5).BucketDrop(16f, 3.8f).Straight(8f, 5)),
         11 => Plan(number, "Twin Rows", 5.5f, 16f, p => p.Coins(4f, 10, 1.8f, side: -1.8f).Coins(4f, 10, 1.8f, side: 1.8f).Start(24f, 0).Coins(2f, 10, 1.8f).Straight(20f).Bend(18f, 20f, 6)),
         12 => Plan(number, "Lift Loot", 5f, 22f, p => p.Start(14f, 6).Straight(6f).Lift(new System.Numerics.Vector3(0f, 3f, 0f), travel: 1.6f, pause: 1.8f).Straight(12f, 6).Slope(14f, -3f, 6).Straight(8f, 4)),
-        13 => Plan(number, "Soft Hammers", 5.5f, 20f, p => p.Start(14f, 6).Hammers(1, time: 1.8f, angle: 40f, coins: 6).Curve(16f, 30f, 5).Hammers(1, time: 1.8f, angle: 40f, coins: 6)),
+        13 => Plan(number, "Soft Hammers", 5.5f, 20f, p => p.Start(14f, 6).Hammers(1, time: 1.8f, angle: 30f, coins: 6).Curve(16f, 30f, 5).Hammers(1, time: 1.8f, angle: 30f, coins: 6)),
         14 => Plan(number, "Arc Garden", 5f, 18f, p => p.Start(14f, 5).Coins(4f, 6, 1.6f, arc: 2f).Straight(14f).Curve(16f, -35f, 5).Coins(3f, 6, 1.6f, arc: 2f).Straight(14f).Curve(16f, 35f, 5)),
         15 => Plan(number, "Ferry Fortune", 5f, 22f, p => p.Start(14f, 6).Straight(6f).Water(12f, 0f, 2.5f, new System.Numerics.Vector2(16f, 24f)).Lift(new System.Numerics.Vector3(0f, 0f, 14f), travel: 2.4f, pause: 1.8f).Straight(14f, 7)),
         16 => Plan(number, "Tube Treasure", 5f, 22f, p => p.Start(14f, 6).Straight(6f).TubeOver(16f, 4f, rise: -2f, coins: 6).Straight(6f).TubeOver(16f, 4f, rise: 2f, coins: 6)),

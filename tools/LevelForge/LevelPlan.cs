@@ -72,8 +72,13 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
         return this;
     }
 
-    public LevelPlan Swing(float ahead, float angle = 55f, float time = 1.4f, float delay = 0f, float span = 0f) =>
-        Place(new SwingPiece { At = new Vector3(0f, 0f, ahead), Angle = angle, Time = time, Delay = delay, Span = span > 0f ? span : width + 1.6f });
+    /// <summary>A hammer over the track; the gantry stands clear of the head's whole sweep.</summary>
+    public LevelPlan Swing(float ahead, float angle = 40f, float time = 1.4f, float delay = 0f)
+    {
+        var piece = new SwingPiece { At = new Vector3(0f, 0f, ahead), Angle = angle, Time = time, Delay = delay };
+        piece.Span = MathF.Round(width + 2f * (piece.Height - 1f) * MathF.Sin(angle * MathF.PI / 180f) + 1f, 1);
+        return Place(piece);
+    }
 
     public LevelPlan Crates(float ahead, int columns = 3, int rows = 2, float side = 0f) =>
         Place(new CratesPiece { At = new Vector3(side, 0f, ahead), Columns = columns, Rows = rows });

@@ -74,7 +74,7 @@ internal static class Patterns
     }
 
     /// <summary>A straight under <paramref name="count"/> swinging hammers, each a little out of step with the last.</summary>
-    public static LevelPlan Hammers(this LevelPlan plan, int count = 2, float time = 1.4f, float angle = 55f, float spacing = 7f, int coins = 3)
+    public static LevelPlan Hammers(this LevelPlan plan, int count = 2, float time = 1.4f, float angle = 40f, float spacing = 7f, int coins = 3)
     {
         var length = spacing * (count + 1);
         for (var i = 0; i < count; i++)

@@ -96,6 +96,7 @@ public static class WorldTemplates
             ZDamping = 0.2f,
         };
         follow.Aim = new AimComposer { TrackedObjectOffset = new Vector3(0f, 1f, 0f), HorizontalDamping = 0.1f, VerticalDamping = 0.2f };
+        camera.AddComponent<LiftCameraHeading>().Player = reference;
 
         controller.rb = body;
         controller.vCam = follow;

@@ -38,7 +38,7 @@ public sealed class CratesPiece : PlacedPiece
                 var reach = volume.AddComponent<BoxCollider>();
                 reach.IsTrigger = true;
                 reach.Size = size * 1.8f;
-                LevelBuild.Draw(crate, mesh, wood);
+                build.MayOcclude(LevelBuild.Draw(crate, mesh, wood), Size * 0.7f);
                 crate.AddComponent<AbaDaba>();
                 build.Encompass(crate, mesh.Bounds);
             }

@@ -17,6 +17,9 @@ public sealed class GearsPiece : PlacedPiece
     /// <summary>Degrees per second per unit of the ball's speed.</summary>
     public float Speed { get; set; } = 10f;
 
+    /// <summary>How far the wheels' lowest teeth stand above the floor.</summary>
+    private const float Lift = 3.2f;
+
     public override string? Check() => Within("radius", Radius, 0.5f, 10f) ?? Within("span", Span, 2f, 40f) ?? Within("speed", Speed, 0f, 200f);
 
     internal override void Build(LevelBuild build)
@@ -28,11 +31,17 @@ public sealed class GearsPiece : PlacedPiece
         var metal = LevelLooks.Paint(kit, build.Palette.Accent, 0.85f);
         // Wheels stand with their faces toward the track: a quarter turn about z puts the disc's axle across it.
         var standing = QuaternionUtil.Euler(0f, 0f, 90f);
-        var right = Wheel(root, "Right Gear", new Vector3(Span * 0.5f, Radius, 0f), standing, wheel, metal);
-        var left = Wheel(root, "Left Gear", new Vector3(-Span * 0.5f, Radius, 0f), standing, wheel, metal);
-        var top = Wheel(root, "Top Gear", new Vector3(0f, Radius * 2f + 0.6f, 0f), Quaternion.Identity, small, LevelLooks.Paint(kit, build.Palette.Wall, 0.85f));
+        // Raised on posts so the gate's bar passes over the follow camera, not through it.
+        var axle = Radius + Lift;
+        var right = Wheel(root, "Right Gear", new Vector3(Span * 0.5f, axle, 0f), standing, wheel, metal);
+        var left = Wheel(root, "Left Gear", new Vector3(-Span * 0.5f, axle, 0f), standing, wheel, metal);
+        var top = Wheel(root, "Top Gear", new Vector3(0f, axle + Radius + 0.6f, 0f), Quaternion.Identity, small, LevelLooks.Paint(kit, build.Palette.Wall, 0.85f));
+        var postSize = new Vector3(0.4f, axle, 0.4f);
+        var postMesh = kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"box {postSize.X} {postSize.Y} {postSize.Z}"), () => Mesh.Cube(postSize));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            LevelBuild.Draw(LevelBuild.Child(root, "Gear Post", new Vector3(side * Span * 0.5f, axle * 0.5f, 0.45f)), postMesh, LevelLooks.Striped(kit, build.Palette.Wall));
         var barSize = new Vector3(Span, 0.3f, 0.3f);
-        var bar = LevelBuild.Child(root, "Gear Bar", new Vector3(0f, Radius * 2f + 0.3f, 0f));
+        var bar = LevelBuild.Child(root, "Gear Bar", new Vector3(0f, axle + Radius + 0.3f, 0f));
         LevelBuild.Draw(bar, kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"box {barSize.X} {barSize.Y} {barSize.Z}"), () => Mesh.Cube(barSize)), LevelLooks.Striped(kit, build.Palette.Wall));
         var gear = root.AddComponent<Gear>();
         gear.rightGear = right;
@@ -40,7 +49,7 @@ public sealed class GearsPiece : PlacedPiece
         gear.topGear = top;
         gear.baseRotationSpeed = Speed;
         root.AddComponent<GearWiring>();
-        build.Encompass(root, new Bounds(new Vector3(0f, Radius, 0f), new Vector3(Span * 0.5f + Radius, Radius * 1.5f, Radius)));
+        build.Encompass(root, new Bounds(new Vector3(0f, axle, 0f), new Vector3(Span * 0.5f + Radius, Radius * 1.5f, Radius)));
     }
 
     private static Transform Wheel(GameObject root, string name, Vector3 at, Quaternion rotation, Mesh mesh, Material material)

@@ -11,9 +11,9 @@ using Rollway.Engine;
 public sealed class SwingPiece : PlacedPiece
 {
     /// <summary>The pivot's height above the floor.</summary>
-    public float Height { get; set; } = 4.5f;
+    public float Height { get; set; } = 6.5f;
 
-    public float Angle { get; set; } = 55f;
+    public float Angle { get; set; } = 40f;
 
     public float Time { get; set; } = 1.4f;
 
@@ -53,11 +53,11 @@ public sealed class SwingPiece : PlacedPiece
         var armLength = Height - 1.1f;
         var armSize = new Vector3(0.25f, armLength, 0.25f);
         var arm = LevelBuild.Child(pivot, "Swing Arm", new Vector3(0f, -armLength * 0.5f, 0f), layer: GameLayers.GroundLayer);
-        LevelBuild.Draw(arm, kit.Mesh(Key("box", armSize), () => Mesh.Cube(armSize)), metal);
+        build.MayOcclude(LevelBuild.Draw(arm, kit.Mesh(Key("box", armSize), () => Mesh.Cube(armSize)), metal), 0.4f);
         var headSize = new Vector3(1.1f, 1.1f, 1.6f);
         var head = LevelBuild.Child(pivot, "Swing Head", new Vector3(0f, -armLength - 0.45f, 0f), layer: GameLayers.GroundLayer);
         head.AddComponent<BoxCollider>().Size = headSize;
-        LevelBuild.Draw(head, kit.Mesh(Key("box", headSize), () => Mesh.Cube(headSize)), LevelLooks.Striped(kit, Color.FromHex("#E63946")));
+        build.MayOcclude(LevelBuild.Draw(head, kit.Mesh(Key("box", headSize), () => Mesh.Cube(headSize)), LevelLooks.Striped(kit, Color.FromHex("#E63946"))), 0.9f);
         build.Tag(head, AllTags.Metal);
 
         var swing = pivot.AddComponent<anim_moveAtoB>();
