@@ -14,20 +14,28 @@ public sealed class LevelManager : Component
 
     public BonusManager BonusManager { get; set; } = null!;
 
-    /// <summary>The persisted level number (1 when absent).</summary>
+    /// <summary>The persisted level number (1 when absent; a stored number below 1 reads as 1).</summary>
     public int LevelNumber
     {
-        get => Prefs.GetInt(LEVEL_PREF, 1);
+        get => Math.Max(1, Prefs.GetInt(LEVEL_PREF, 1));
         set => Prefs.SetInt(LEVEL_PREF, value);
     }
 
     /// <summary>The level built by the last <see cref="InitLevel"/>.</summary>
     public GameObject? CurrentLevel => _currentLevelObj;
 
-    public void IncrementLevel() => LevelNumber++;
+    /// <summary>
+    /// Why the level the last <see cref="InitLevel"/> chose could not be built, or null when it was:
+    /// the scene then plays a stand-in (or nothing), which is no success for that level.
+    /// </summary>
+    public string? BuildProblem { get; private set; }
+
+    /// <summary>The next level number; the last one there can be stays the last.</summary>
+    public void IncrementLevel() => LevelNumber = MathUtil.SaturatingAdd(LevelNumber, 1);
 
     public void InitLevel()
     {
+        BuildProblem = null;
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
         {
             _currentLevelObj = BonusManager.GiveBonusLevel();
@@ -37,6 +45,7 @@ public sealed class LevelManager : Component
                 return;
             }
             // The bonus level is missing from the content: play the main level rather than nothing.
+            BuildProblem = BonusManager.BuildProblem;
         }
 
         var n = LevelNumber;
@@ -45,6 +54,8 @@ public sealed class LevelManager : Component
             n = Random.RangeInclusive(rules.RandomMinLevels, rules.TotalLevels);
 
         var template = LoadLevel(n);
+        if (template is null)
+            BuildProblem ??= Content.Problem(LevelPath(n));
         if (template is null && n != 1)
         {
             // A level that cannot be built must not leave the player on an empty scene.
@@ -54,6 +65,7 @@ public sealed class LevelManager : Component
         _currentLevelObj = template is null ? null : Instantiate(template, _level_Init_Pos, worldPositionStays: false);
     }
 
-    private GameObject? LoadLevel(int number) =>
-        Content.Load<GameObject>(LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
+    private GameObject? LoadLevel(int number) => Content.Load<GameObject>(LevelPath(number));
+
+    private static string LevelPath(int number) => LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture);
 }

@@ -15,13 +15,13 @@ internal sealed class ServiceHarness : IDisposable
 {
     public static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(20);
 
-    public ServiceHarness(bool development = false, bool persistent = false)
+    public ServiceHarness(bool development = false, bool persistent = false, string? dataDirectory = null)
     {
         Harness = new EngineHarness(device: new DeviceOptions
         {
             IsDevelopmentBuild = development,
             ReachabilityOverride = () => Reachability,
-        }, persistent: persistent);
+        }, persistent: persistent, dataDirectory: dataDirectory);
         Sandbox = ServiceSandbox.For(Harness.Runtime);
         Sandbox.Analytics.StartupLatencySeconds = 0;
         Sandbox.RemoteConfig.FetchLatencySeconds = 0;

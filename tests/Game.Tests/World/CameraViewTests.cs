@@ -12,7 +12,7 @@ public sealed class CameraViewTests
         var file = new LevelFile { Name = "Test", Width = 4f };
         foreach (var piece in pieces)
             file.Pieces.Add(JsonDocument.Parse(LevelPieces.Write(piece)).RootElement.Clone());
-        return EngineObject.Instantiate(new LevelBuilder(world.Runtime, new LevelKit()).Build(file, "Test", "Test")!);
+        return EngineObject.Instantiate(new LevelBuilder(world.Runtime, new LevelKit()).Build(file, LevelFileCheck.Check(file, out var problem) ?? throw new InvalidOperationException(problem), "Test", "Test")!);
     }
 
     [Fact]

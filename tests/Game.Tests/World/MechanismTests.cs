@@ -13,7 +13,7 @@ public sealed class MechanismTests
         var file = new LevelFile { Name = "Test", Width = 4f };
         foreach (var piece in pieces)
             file.Pieces.Add(JsonDocument.Parse(LevelPieces.Write(piece)).RootElement.Clone());
-        var template = new LevelBuilder(world.Runtime, new LevelKit()).Build(file, "Test", "Test")!;
+        var template = new LevelBuilder(world.Runtime, new LevelKit()).Build(file, LevelFileCheck.Check(file, out var problem) ?? throw new InvalidOperationException(problem), "Test", "Test")!;
         return EngineObject.Instantiate(template);
     }
 

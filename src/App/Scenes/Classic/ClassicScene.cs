@@ -2,7 +2,10 @@ using System.Numerics;
 using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
+using Quenlo.Essentials.QueueSystem;
+using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -11,7 +14,7 @@ namespace Rollway.App.Scenes.Classic;
 /// <summary>
 /// The classic game: one level run. The scene's objects and every binding a designer would make:
 /// the depot and its managers, the camera and light, the sound, the screens on the state events,
-/// and the start-up that builds the level and the lives.
+/// the rewarded offers, the menu's popups, and the start-up that builds the level and the lives.
 /// </summary>
 public static class ClassicScene
 {
@@ -20,10 +23,17 @@ public static class ClassicScene
     /// <summary>The screens of the scene composed last (for tests and tools that drive them).</summary>
     public static ClassicScreens? LastScreens { get; private set; }
 
+    /// <summary>The ball shop screen of the scene composed last.</summary>
+    public static ClassicShop? LastShop { get; private set; }
+
+    // The run whose menu has offered the free coins already: the popup comes once per run of the game.
+    private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
+
     public static void Compose(Scene scene)
     {
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -49,6 +59,7 @@ public static class ClassicScene
         depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
         depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
         depot._2xSliderChecker = depotObject.AddComponent<_2xSliderChecker>();
+        var rewards = content.Load<RewardRules>(RewardRules.ContentPath) ?? new RewardRules();
 
         var anchor = new GameObject("Level");
         depot.LevelManager = anchor.AddComponent<LevelManager>();
@@ -64,7 +75,7 @@ public static class ClassicScene
             audio.m_rollingBallAudioSource = rolling;
         }
 
-        var screens = ClassicScreens.Build();
+        var screens = ClassicScreens.Build(rewards.WinMultipliers, rewards.FreeCoins);
         LastScreens = screens;
         var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
         touch._playerController = player.PlayerController;
@@ -72,16 +83,105 @@ public static class ClassicScene
         var swipe = screens.Menu.AddComponent<SwipeDetector>();
 
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
-        depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+        depot.ItemSpawner.WinCashItem = CoinBurst(screens, screens.WinCoins.Transform, screens.HudCoins.Transform);
+        depot.ItemSpawner.Win2XCashItem = CoinBurst(screens, screens.WinCoins.Transform, screens.HudCoins.Transform);
+        depot.ItemSpawner._500CashShopItem = CoinBurst(screens, screens.FreeCoinsAmount.Transform, screens.MenuCoins.Transform);
+
+        var needle = depot._2xSliderChecker;
+        needle._2xSlider = screens.WinNeedle;
+        needle._multipliers = rewards.WinMultipliers;
+        needle.animationDuration = rewards.NeedleSweepSeconds;
+
+        // The timed items update before the menu's popups ask whether the gift is ready.
+        var timeManager = depotObject.AddComponent<TimeManager>();
+        timeManager.TimedItems =
+        [
+            new TimedItem { Key = TimeManager.MENU_REWARD_COIN, ResetTimeInHours = rewards.FreeCoinsResetHours, Text = screens.FreeCoinsClaimText },
+        ];
+
+        // The shop shows its ball as the player's own: the template's stand-in model gives way to it.
+        foreach (var model in player.GFXParent.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            EngineObject.Destroy(model.GameObject);
+        depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
+        depot.BallShopManager.BallsContainer = depot.BallsContainer;
+        depot.BallShopManager.BallInitPos = player.GFXParent;
+        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
+        screens.ShopPanel = LastShop.Panel;
+        LastShop.Panel.SetActive(false);
+        // The save banner stays over every panel, the shop's included.
+        screens.SaveNotice.Transform.SetAsLastSibling();
+
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
+        BindRewards(depot, screens);
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
         startUp.OnStart.AddListener(depot.GameManager.InitilizeLife);
         startUp.OnStart.AddListener(depot.ActionManager.Menu);
+
+        // Made after the start-up so the menu is up before the first popup shows over it.
+        var popups = depotObject.AddComponent<QueueManager>();
+        BindFreeCoins(depot, screens, timeManager, popups, rewards);
+    }
+
+    private static void BindRewards(ScriptDepot depot, ClassicScreens screens)
+    {
+        var game = depot.GameManager;
+        var ui = depot.UIManager;
+        ui.GetChance_Condition = new ConditionalShow { Items = [screens.OutOfLivesChance.GameObject] };
+        ui.SkipLevel_Condition = new ConditionalShow { Items = [screens.HudSkip.GameObject] };
+        screens.HudSkip.OnClick.AddListener(game.SkipLevelOnGameplay);
+        screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
+        screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
+        screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The tap stops the needle on its value; the ad then decides whether the value is paid.
+        screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
+        screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
+        game.On2xRewarded.AddListener(() => ClassicScreens.Caption(screens.Next).Text = "NEXT");
+    }
+
+    private static void BindFreeCoins(ScriptDepot depot, ClassicScreens screens, TimeManager timeManager, QueueManager popups, RewardRules rewards)
+    {
+        var key = TimeManager.MENU_REWARD_COIN;
+        var gift = screens.FreeCoinsPanel.AddComponent<FreeCoinsPanel>();
+        gift.ClaimButton = screens.FreeCoinsClaim;
+        gift.ClaimText = screens.FreeCoinsClaimText;
+        gift.TimeManager = timeManager;
+        gift.TimedItemKey = key;
+        screens.FreeCoinsClaim.OnClick.AddListener(gift._500CoinsRVD);
+        gift.on500CoinsRVD.AddListener(() =>
+        {
+            depot.GameManager.IncrementCoins(rewards.FreeCoins);
+            timeManager.ResetTime(key);
+            depot.ItemSpawner._500CashItem();
+            depot.UIManager.UpdateCoinCurrencyCounters();
+        });
+        screens.FreeCoinsButton.OnClick.AddListener(() => screens.Show(screens.FreeCoinsPanel));
+        screens.FreeCoinsClose.OnClick.AddListener(() =>
+        {
+            screens.Show(screens.Menu);
+            popups.ShowMenuNextQueue();
+        });
+
+        var offer = new Condition { QueueName = "Free Coins" };
+        offer.TargetCondition.AddListener(answer =>
+        {
+            var offered = _giftOfferedIn.TryGetTarget(out var run) && ReferenceEquals(run, Runtime.Current);
+            // Only over the menu itself: a player who has already opened the shop or the settings keeps them.
+            answer(!offered && screens.Menu.ActiveSelf && timeManager.IsTimeCompleted(key));
+        });
+        offer.OnConditionMatch.AddListener(() =>
+        {
+            _giftOfferedIn.SetTarget(Runtime.Current);
+            screens.Show(screens.FreeCoinsPanel);
+        });
+        popups.MenuQueue.Conditions = [offer];
     }
 
     private static void BindSettings(GameObject depotObject, ClassicScreens screens, ClassicAudio.Mixers mixers, AudioManager audio)
@@ -122,8 +222,8 @@ public static class ClassicScene
         screens.MenuCoins.Text = balance;
     }
 
-    /// <summary>Coins bursting out of the win screen's count and flying into the balance at the top.</summary>
-    private static ItemSpawner.Item CoinBurst(ClassicScreens screens)
+    /// <summary>Coins bursting out of <paramref name="from"/> (a count on a screen) and flying into the balance <paramref name="to"/>.</summary>
+    private static ItemSpawner.Item CoinBurst(ClassicScreens screens, Transform from, Transform to)
     {
         var coin = Runtime.Current.Content.CreateTemplateObject("Coin");
         coin.AddComponent<RectTransform>().SizeDelta = new Vector2(90f, 90f);
@@ -133,9 +233,9 @@ public static class ClassicScene
         return new ItemSpawner.Item
         {
             spanState = ItemSpawner.SpawnStates.FireRound,
-            target = screens.HudCoins.Transform,
+            target = to,
             InitParent = screens.Canvas.Transform,
-            InitPosition = screens.WinCoins.Transform,
+            InitPosition = from,
             _coinTemplate = coin,
             _SpreadCurve = Curve.EaseInOut(),
             _EndCurve = Curve.EaseInOut(),
@@ -162,6 +262,7 @@ public static class ClassicScene
             screens.Show(screens.Menu);
             screens.Hud.SetActive(false);
             ui.UpdateLevelNumber();
+            ui.UpdateItemCards();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
         });
@@ -190,16 +291,26 @@ public static class ClassicScene
             ball.StallPlayer(true);
             screens.Show(screens.OutOfLivesPanel);
         });
+        actions.OnGetChance.EVENT!.AddListener(() =>
+        {
+            screens.Show(null);
+            ui.UpdateItemCards();
+            ball.StallPlayer(false);
+        });
         actions.OnLose.EVENT!.AddListener(() =>
         {
             ball.StallPlayer(true);
             screens.Show(screens.LosePanel);
+            // The retry or the skip reward lets in this reload; loading it now makes either quick.
+            loader.LoadScene();
         });
-        // At the finish the ball stops taking input; the finish show pushes it on.
-        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
-        actions.OnWin.EVENT!.AddListener(() =>
+        actions.OnFinish.EVENT!.AddListener(() =>
         {
-            // Progress is kept the moment the level is won, whatever the player does next.
+            // At the finish the ball stops taking input; the finish show pushes it on. The level is
+            // won here, in the same stored step as the coin credit, so leaving during the show (there
+            // is no pause to restart from any more) can neither replay it nor pay it twice.
+            ball.StallPlayer(true);
+            screens.PauseButton.GameObject.SetActive(false);
             if (levels.BonusManager.BonusLevelActivated)
             {
                 levels.BonusManager.BonusLevelCompleted();
@@ -210,10 +321,14 @@ public static class ClassicScene
                 // A main level won opens the next multiple of the bonus rule again.
                 levels.BonusManager.IsBonusLevelCompleted = false;
             }
+        });
+        actions.OnWin.EVENT!.AddListener(() =>
+        {
             screens.Show(screens.WinPanel);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
             depot.ItemSpawner.ShowWinCash();
+            depot._2xSliderChecker.StartMultiplier(screens.WinMultiplier);
         });
 
         screens.PauseButton.OnClick.AddListener(actions.Pause);
@@ -224,7 +339,6 @@ public static class ClassicScene
             loader.LoadAndActvateScene();
         }
         screens.PauseRestart.OnClick.AddListener(Restart);
-        screens.OutOfLivesRestart.OnClick.AddListener(Restart);
         screens.LoseRestart.OnClick.AddListener(Restart);
         screens.Next.OnClick.AddListener(Restart);
     }

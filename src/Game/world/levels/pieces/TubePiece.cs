@@ -40,7 +40,7 @@ public sealed class TubePiece : TrackPiece
     public override string? Check() =>
         Positive("length", Length) ?? Within("length", Length, 4f, 200f) ?? Within("height", Height, 0f, 40f)
         ?? Within("rise", Rise, -40f, 40f) ?? Within("side", Side, -60f, 60f) ?? Positive("speed", Speed) ?? Within("speed", Speed, 1f, 60f)
-        ?? (Coins != 0 ? "a tube holds no coins" : null) ?? base.Check();
+        ?? (Coins != 0 ? "coins must be 0: a tube holds no coins" : null) ?? base.Check();
 
     /// <summary>The line of the ball's centre through the tube, from the mouth to the end, in the cursor's frame.</summary>
     public PathFrame[] RidePath()
