@@ -263,16 +263,16 @@ internal static partial class MainLevels
     private static LevelPlan LastLight() =>
         new LevelPlan("Last Light", Theme.Twilight, 3.1f, 100f) { Speed = 10f }
             .Start(18f, 4)
-            .Hammers(3, time: 1.1f, spacing: 6f)
+            .Hammers(3, time: 1.3f, spacing: 6f)
             .Checkpoint()
             .Water(14f, 0f, 2.2f, new Vector2(9f, 30f))
-            .Beam(24f, 1.3f, 6, speed: 6f)
+            .Beam(24f, 1.4f, 6, speed: 6f)
             .Straight(6f)
             .TubeOver(20f, 5f, side: 3f)
-            .PadJump(gap: 5f)
+            .PadJump(gap: 4.5f)
             .Checkpoint()
             .CrateRun(16f, 2)
-            .RampJump(gap: 5f)
+            .RampJump(gap: 4.5f)
             .Straight(8f, 3)
             .Finish();
 
