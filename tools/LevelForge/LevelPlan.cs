@@ -51,7 +51,7 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
     }
 
     /// <summary>A lift: the route boards its deck at the near stop and leaves it at the far one.</summary>
-    public LevelPlan Lift(Vector3 move, float length = 5f, float width = 0f, float travel = 3f, float pause = 2.5f, float delay = 0f)
+    public LevelPlan Lift(Vector3 move, float length = 5f, float width = 0f, float travel = 1.8f, float pause = 2f, float delay = 0f)
     {
         var piece = new LiftPiece { Move = move, Length = length, Width = width, Travel = travel, Pause = pause, Delay = delay };
         _pieces.Add(piece);

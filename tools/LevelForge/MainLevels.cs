@@ -15,7 +15,7 @@ internal static partial class MainLevels
         NarrowEscape(), SkyCastle(), LastLight(), RollwayGrand(),
     ];
 
-    /// <summary>Level 11: the first tube ride, crates to blow away, a swinging hammer, a gear gate, a bucket.</summary>
+    /// <summary>Level 11: crates to blow away, a longer tube ride, a swinging hammer, a gear gate, a bucket.</summary>
     private static LevelPlan TubeTown() =>
         new LevelPlan("Tube Town", Theme.MintLagoon, 4.5f, 50f) { Speed = 10f }
             .Start(18f, 4)
@@ -52,6 +52,8 @@ internal static partial class MainLevels
             .Start(20f, 4)
             .Curve(14f, 45f, 4).Straight(8f).Curve(14f, -45f, 4)
             .Checkpoint()
+            .Straight(6f)
+            .TubeOver(14f, 3f)
             .Magnet(10f, 3.4f)
             .Curve(16f, -35f, 3)
             .Fence(3f, -0.9f, 10f)
@@ -123,7 +125,7 @@ internal static partial class MainLevels
             .Curve(14f, -40f, 4).Curve(14f, 40f, 4)
             .Straight(8f)
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
-            .Lift(new Vector3(0f, 0f, 14f), travel: 4f)
+            .Lift(new Vector3(0f, 0f, 14f), travel: 2.6f)
             .Straight(12f, 3)
             .Checkpoint()
             .Beam(14f, 1.8f, 4, speed: 7f)
@@ -165,7 +167,7 @@ internal static partial class MainLevels
             .PadJump(gap: 3.5f, rise: 1f, water: false)
             .Checkpoint()
             .Straight(6f)
-            .Lift(new Vector3(0f, 4f, 0f), travel: 3f, delay: 1f)
+            .Lift(new Vector3(0f, 4f, 0f), delay: 1f)
             .Beam(14f, 1.8f, 4, speed: 7f)
             .Straight(8f)
             .Slalom("wood")
@@ -185,7 +187,7 @@ internal static partial class MainLevels
             .PadJump(gap: 4.5f)
             .Curve(12f, -40f, 4)
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
-            .Lift(new Vector3(0f, 0f, 14f), travel: 4f)
+            .Lift(new Vector3(0f, 0f, 14f), travel: 2.6f)
             .Straight(10f, 3)
             .Checkpoint()
             .Water(10f, 0f, 2.2f, new Vector2(9f, 22f))
@@ -213,7 +215,7 @@ internal static partial class MainLevels
             .RampJump()
             .Checkpoint()
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
-            .Lift(new Vector3(0f, 0f, 14f), travel: 4f)
+            .Lift(new Vector3(0f, 0f, 14f), travel: 2.6f)
             .Straight(8f, 3)
             .Bend(12f, -35f)
             .PadJump(gap: 4f)
