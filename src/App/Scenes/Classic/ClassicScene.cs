@@ -5,6 +5,7 @@ using Quenlo.Essentials.Management;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
@@ -34,6 +35,8 @@ public static class ClassicScene
         var runtime = Runtime.Current;
         var content = runtime.Content;
         TesterTools.EnsureCreated(runtime);
+        // Until the boot scene composes them, the first classic scene makes the run's ad services.
+        Services.AdServices.Ensure();
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -66,7 +69,7 @@ public static class ClassicScene
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
 
-        var (audio, mixers) = ClassicAudio.Build(content);
+        var (audio, mixers) = ClassicAudio.Build(runtime);
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -140,6 +143,9 @@ public static class ClassicScene
         screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
         screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
         screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The ad offers of the out-of-lives and lose cards tell whether an ad is ready.
+        RewardedButtonLook.Attach(screens.OutOfLivesChance).FollowAds = true;
+        RewardedButtonLook.Attach(screens.LoseSkip).FollowAds = true;
         // The tap stops the needle on its value; the ad then decides whether the value is paid.
         screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
         screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
@@ -198,6 +204,7 @@ public static class ClassicScene
         screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
     }
@@ -265,6 +272,8 @@ public static class ClassicScene
             ui.UpdateItemCards();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
+            GameMusic.PlayMenu(Runtime.Current);
+            GameMusic.PreloadLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>
@@ -275,6 +284,7 @@ public static class ClassicScene
             screens.DragArea.GameObject.SetActive(true);
             ball.AllowMovement();
             ball.PlayRollingSound = true;
+            GameMusic.PlayLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         actions.OnPause.EVENT!.AddListener(() =>
         {
