@@ -75,9 +75,12 @@ public sealed class TubeTrack : Component
         OnLand.Invoke();
     }
 
-    /// <summary>The model of the ball in play: the one under the ball's graphics parent.</summary>
+    /// <summary>The model of the ball in play: the shop's selected ball, else the one under the ball's graphics parent.</summary>
     private Transform? SelectedModel(PlayerReference player)
     {
+        var shop = ScriptDepot.Main?.BallShopManager;
+        if (shop != null && shop.CurrentSelectedBall != null)
+            return shop.CurrentSelectedBall.Transform;
         var parent = player.GFXParent;
         if (parent != null && parent.ChildCount > 0)
             return parent.GetChild(0);
