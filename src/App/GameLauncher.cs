@@ -106,7 +106,7 @@ public static class GameLauncher
             Audio = new AudioOptions { UseDevice = !options.Headless },
             Device = new DeviceOptions
             {
-                IsDevelopmentBuild = options.Development || IsDebugBuild,
+                IsDevelopmentBuild = options.Development ?? IsDebugBuild,
                 IsEditor = options.Editor,
             },
         });

@@ -11,7 +11,8 @@ public sealed record LaunchOptions
 
     public string? DataDirectory { get; init; }
 
-    public bool Development { get; init; }
+    /// <summary>A development build (test tools on, no analytics sent); unset: as built (Debug builds are development builds).</summary>
+    public bool? Development { get; init; }
 
     public bool Editor { get; init; }
 

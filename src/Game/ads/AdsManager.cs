@@ -1,11 +1,14 @@
+using System.Collections;
 using Rollway.Engine;
+using VelmoraAssets.Firebase;
+using VelmoraAssets.Networking;
 
 namespace Quenlo.Monetization;
 
 /// <summary>
-/// The single door through which game code asks for a rewarded ad. Only its entry point exists so
-/// far: the networks behind it are not wired yet, so no facade is placed in any scene,
-/// <see cref="Instance"/> stays absent, and every caller takes its no-facade path.
+/// The single door through which game code asks for a rewarded ad. Only its entry points exist so
+/// far: the networks behind it are not wired yet, so <see cref="ShowRewarded"/> shows nothing and
+/// the boot wait waits only for the services that run (analytics and remote configuration).
 /// </summary>
 public class AdsManager : Component
 {
@@ -13,6 +16,12 @@ public class AdsManager : Component
 
     /// <summary>The facade of the running game: the first whose scene started; absent while none has.</summary>
     public static AdsManager? Instance => LiveInstance.Of(_instance);
+
+    /// <summary>Real seconds the boot wait waits at most for the services before the game goes on without them (designer-set).</summary>
+    public float AdLoadingTimeout { get; set; } = 8f;
+
+    /// <summary>True when the last boot wait ended by its timeout.</summary>
+    public bool AdLoadingTimedOut { get; private set; }
 
     protected override void Awake()
     {
@@ -27,5 +36,33 @@ public class AdsManager : Component
     /// </summary>
     public virtual void ShowRewarded(int adIndex, bool reload, Action? onViewSuccess, Action? onAdClose, Action? onViewFail, Action? onRewardGranted)
     {
+    }
+
+    /// <summary>
+    /// The boot wait the loader runs and waits for: with a network reported, until analytics is
+    /// initialised and the remote data is loaded (or its fetch has ended without data); without one,
+    /// until analytics is initialised and then one second of game time. A service that never answers
+    /// holds the boot no longer than <see cref="AdLoadingTimeout"/> seconds of real time.
+    /// </summary>
+    public IEnumerator WaitForAdLoading()
+    {
+        AdLoadingTimedOut = false;
+        var deadline = Time.UnscaledTime + AdLoadingTimeout;
+        bool TimedOut() => Time.UnscaledTime >= deadline;
+        var online = ConnectionDetector.Main is { } detector
+            ? detector.InternetReachable
+            : Device.InternetReachability != NetworkReachability.NotReachable;
+
+        yield return new WaitUntil(() => FirebaseManager.Main is not { } firebase || firebase.Initialized || firebase.StartupEnded || TimedOut());
+        if (online)
+            yield return new WaitUntil(() => FirebaseManager.Main is not { } firebase || firebase.dataLoaded || firebase.StartupEnded || TimedOut());
+        else if (!TimedOut())
+            yield return new WaitForSeconds(1f);
+
+        if (TimedOut())
+        {
+            AdLoadingTimedOut = true;
+            Log.Warning($"The services did not start within {AdLoadingTimeout} s; the game goes on without waiting for them", this);
+        }
     }
 }

@@ -14,6 +14,9 @@ public sealed class LevelManager : Component
 
     public BonusManager BonusManager { get; set; } = null!;
 
+    /// <summary>A fixed level to play instead of the numbered ones (a scene with its own track sets it).</summary>
+    public string? LevelPath { get; set; }
+
     /// <summary>The persisted level number (1 when absent).</summary>
     public int LevelNumber
     {
@@ -28,6 +31,15 @@ public sealed class LevelManager : Component
 
     public void InitLevel()
     {
+        if (!string.IsNullOrEmpty(LevelPath))
+        {
+            var fixedLevel = Content.Load<GameObject>(LevelPath);
+            if (fixedLevel is null)
+                Log.Error($"Level {LevelPath} could not be loaded", this);
+            else
+                _currentLevelObj = Instantiate(fixedLevel, _level_Init_Pos, worldPositionStays: false);
+            return;
+        }
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
         {
             _currentLevelObj = BonusManager.GiveBonusLevel();

@@ -15,12 +15,13 @@ internal sealed class ServiceHarness : IDisposable
 {
     public static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(20);
 
-    public ServiceHarness(bool development = false, bool persistent = false)
+    public ServiceHarness(bool development = false, bool persistent = false, Action<string, IReadOnlyList<string>>? processStarter = null)
     {
         Harness = new EngineHarness(device: new DeviceOptions
         {
             IsDevelopmentBuild = development,
             ReachabilityOverride = () => Reachability,
+            ProcessStarter = processStarter,
         }, persistent: persistent);
         Sandbox = ServiceSandbox.For(Harness.Runtime);
         Sandbox.Analytics.StartupLatencySeconds = 0;

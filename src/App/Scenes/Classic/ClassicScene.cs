@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using Rollway.App.Scenes.Services;
+using VelmoraAssets.Firebase;
 using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
@@ -20,8 +23,24 @@ public static class ClassicScene
     /// <summary>The screens of the scene composed last (for tests and tools that drive them).</summary>
     public static ClassicScreens? LastScreens { get; private set; }
 
+    /// <summary>The parts of a composed gameplay scene that scenes built on this one bind to.</summary>
+    public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp);
+
     public static void Compose(Scene scene)
     {
+        var parts = Build(levelPath: null);
+        BindProgress(parts.Depot);
+        BindAnalytics(parts.Depot, "Classic");
+    }
+
+    /// <summary>
+    /// Builds a gameplay scene: the classic scene's objects and bindings, playing the level of
+    /// <paramref name="levelPath"/> when set, else the one the stored level number picks. What a win
+    /// keeps is bound by each scene.
+    /// </summary>
+    public static Parts Build(string? levelPath)
+    {
+        CoreServices.Ensure();
         var runtime = Runtime.Current;
         var content = runtime.Content;
 
@@ -54,6 +73,7 @@ public static class ClassicScene
         depot.LevelManager = anchor.AddComponent<LevelManager>();
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
+        depot.LevelManager.LevelPath = levelPath;
 
         var (audio, mixers) = ClassicAudio.Build(content);
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
@@ -82,6 +102,54 @@ public static class ClassicScene
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
         startUp.OnStart.AddListener(depot.GameManager.InitilizeLife);
         startUp.OnStart.AddListener(depot.ActionManager.Menu);
+        return new Parts(depot, screens, swipe, startUp);
+    }
+
+    /// <summary>A won level is kept the moment it is won, whatever the player does next.</summary>
+    private static void BindProgress(ScriptDepot depot)
+    {
+        var levels = depot.LevelManager;
+        depot.ActionManager.OnWin.EVENT!.AddListener(() =>
+        {
+            if (levels.BonusManager.BonusLevelActivated)
+            {
+                levels.BonusManager.BonusLevelCompleted();
+            }
+            else
+            {
+                levels.IncrementLevel();
+                // A main level won opens the next multiple of the bonus rule again.
+                levels.BonusManager.IsBonusLevelCompleted = false;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The screen views and the level's events: the menu and play screens as screen views, and the
+    /// level's start, win and loss as events named after <paramref name="mode"/> and the level number.
+    /// </summary>
+    public static void BindAnalytics(ScriptDepot depot, string mode)
+    {
+        var handler = CoreServices.Ensure().FirebaseHandler;
+        var actions = depot.ActionManager;
+        var levels = depot.LevelManager;
+        // The number of the level being played, read before a win advances it.
+        var number = 0;
+        void Screen(string name)
+        {
+            handler.Connect(depot);
+            handler.SetScreen(name);
+        }
+        void Level(string what) => GenericFirebaseEvent.Main.LogEvent(string.Create(CultureInfo.InvariantCulture, $"{mode}_Level_{number}_{what}"), depot);
+        actions.OnMenu.EVENT!.AddListener(() => Screen(mode + "_Menu"));
+        actions.OnGameplay.EVENT!.AddListener(() =>
+        {
+            number = levels.LevelNumber;
+            Screen(mode + "_Gameplay");
+            Level("Start");
+        });
+        actions.OnWin.EVENT!.AddListener(() => Level("Complete"));
+        actions.OnLose.EVENT!.AddListener(() => Level("Fail"));
     }
 
     private static void BindSettings(GameObject depotObject, ClassicScreens screens, ClassicAudio.Mixers mixers, AudioManager audio)
@@ -154,7 +222,6 @@ public static class ClassicScene
         var actions = depot.ActionManager;
         var ui = depot.UIManager;
         var game = depot.GameManager;
-        var levels = depot.LevelManager;
         var loader = depot.SceneLoader;
 
         actions.OnMenu.EVENT!.AddListener(() =>
@@ -199,17 +266,6 @@ public static class ClassicScene
         actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
         actions.OnWin.EVENT!.AddListener(() =>
         {
-            // Progress is kept the moment the level is won, whatever the player does next.
-            if (levels.BonusManager.BonusLevelActivated)
-            {
-                levels.BonusManager.BonusLevelCompleted();
-            }
-            else
-            {
-                levels.IncrementLevel();
-                // A main level won opens the next multiple of the bonus rule again.
-                levels.BonusManager.IsBonusLevelCompleted = false;
-            }
             screens.Show(screens.WinPanel);
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
