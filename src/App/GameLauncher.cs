@@ -25,7 +25,7 @@ public static class GameLauncher
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
-        runtime.Scenes.LoadScene(SceneNames.Start);
+        runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
         var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director);
         if (director is null || code != 0)
             return code;

@@ -29,4 +29,7 @@ public sealed record LaunchOptions
 
     /// <summary>The level numbers the autopilot plays, first and last included.</summary>
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
+
+    /// <summary>The scene the run starts in; unset: the boot scene.</summary>
+    public string? Scene { get; init; }
 }

@@ -12,11 +12,12 @@ var printAnalytics = new Option<bool>("--analytics", "--print-analytics") { Desc
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
 var size = new Option<string?>("--size") { Description = "Window size as WIDTHxHEIGHT (default: a portrait window fitted to the screen)" };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
+var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the boot scene: boot, tutorial, classic or mini (for development)" };
 var levels = new Option<string?>("--levels") { Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)" };
 
 var root = new RootCommand("Rollway: push and spin a ball along obstacle tracks.")
 {
-    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, levels,
+    headless, frames, seconds, dataDir, development, editor, printAnalytics, screenshot, size, autoplay, levels, scene,
 };
 root.SetAction(parse =>
 {
@@ -39,6 +40,12 @@ root.SetAction(parse =>
         Console.Error.WriteLine($"--levels must look like 1-10 or 3, with 1 <= A <= B, not '{levelText}'");
         return 2;
     }
+    string? startScene = null;
+    if (parse.GetValue(scene) is { } sceneText && !Rollway.App.Scenes.SceneNames.ByOption.TryGetValue(sceneText, out startScene))
+    {
+        Console.Error.WriteLine($"--scene must be one of {string.Join(", ", Rollway.App.Scenes.SceneNames.ByOption.Keys)}, not '{sceneText}'");
+        return 2;
+    }
     var options = new LaunchOptions
     {
         Headless = parse.GetValue(headless),
@@ -52,6 +59,7 @@ root.SetAction(parse =>
         WindowHeight = height,
         Autoplay = parse.GetValue(autoplay),
         AutoplayLevels = range,
+        Scene = startScene,
     };
     return GameLauncher.Run(options);
 });

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Rollway.App.Scenes.Tutorial;
 using Rollway.Engine;
 
 namespace Rollway.App.Autoplay;
@@ -30,6 +32,7 @@ public sealed class AutoplayDirector : Component
     private AutopilotReport? _outcome;
     private bool _won;
     private float _waited;
+    private bool _inTutorial;
 
     public ScriptedInput Pointer { get; set; } = null!;
 
@@ -57,6 +60,7 @@ public sealed class AutoplayDirector : Component
                 {
                     _depot = depot;
                     _won = false;
+                    _inTutorial = Scenes.ActiveScene.Name == TutorialScene.Name;
                     depot.ActionManager.OnWin.EVENT?.AddListener(() => _won = true);
                     _phase = Phase.Swiping;
                     _frames = 0;
@@ -113,6 +117,11 @@ public sealed class AutoplayDirector : Component
     private void Finish(AutopilotReport outcome)
     {
         Pointer.ReleasePointer();
+        if (_inTutorial)
+        {
+            FinishTutorial(outcome);
+            return;
+        }
         var source = _depot?.LevelManager?.CurrentLevel?.GetComponent<LevelInfo>()?.Source ?? "";
         Results.Add((_level, source, outcome));
         Report(outcome.Line(_level));
@@ -125,6 +134,18 @@ public sealed class AutoplayDirector : Component
         // A win has advanced the stored level already; after a failure the run skips to the next number.
         if (!outcome.Finished)
             Prefs.SetInt(PrefsManager.LEVEL, _level);
+        Reload();
+    }
+
+    /// <summary>The tutorial comes before the levels and is not one of them: one line, then on to the game.</summary>
+    private void FinishTutorial(AutopilotReport outcome)
+    {
+        Report(outcome.Finished
+            ? string.Create(CultureInfo.InvariantCulture, $"tutorial: finished in {outcome.Seconds:F1} s")
+            : $"tutorial: failed ({outcome.Reason})");
+        // A tutorial the autopilot could not finish is skipped, as a player may.
+        if (!outcome.Finished)
+            FindObjectOfType<TutorialGuide>()?.Complete();
         Reload();
     }
 

@@ -1,4 +1,6 @@
+using Rollway.App.Scenes.Boot;
 using Rollway.App.Scenes.Classic;
+using Rollway.App.Scenes.Tutorial;
 using Rollway.Engine;
 
 namespace Rollway.App.Scenes;
@@ -6,11 +8,27 @@ namespace Rollway.App.Scenes;
 /// <summary>The game's scenes and where their compositions live.</summary>
 public static class SceneNames
 {
+    public const string Boot = BootScene.Name;
+    public const string Tutorial = TutorialScene.Name;
+    public const string Classic = ClassicScene.Name;
+    public const string Mini = "Mini";
+
     /// <summary>The scene a run starts in.</summary>
-    public const string Start = ClassicScene.Name;
+    public const string Start = Boot;
+
+    /// <summary>The names <c>--scene</c> accepts, in lower case, with the scene each starts.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ByOption = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["boot"] = Boot,
+        ["tutorial"] = Tutorial,
+        ["classic"] = Classic,
+        ["mini"] = Mini,
+    };
 
     public static void RegisterAll(Runtime runtime)
     {
+        runtime.Scenes.Register(BootScene.Name, BootScene.Compose);
+        runtime.Scenes.Register(TutorialScene.Name, TutorialScene.Compose);
         runtime.Scenes.Register(ClassicScene.Name, ClassicScene.Compose);
     }
 }

@@ -126,9 +126,9 @@ public static class ClassicScene
 
     /// <summary>
     /// The screen views and the level's events: the menu and play screens as screen views, and the
-    /// level's start, win and loss as events named after <paramref name="mode"/> and the level number.
+    /// level's start, win and loss as events named after <paramref name="mode"/> and (when <paramref name="numbered"/>) the level number.
     /// </summary>
-    public static void BindAnalytics(ScriptDepot depot, string mode)
+    public static void BindAnalytics(ScriptDepot depot, string mode, bool numbered = true)
     {
         var handler = CoreServices.Ensure().FirebaseHandler;
         var actions = depot.ActionManager;
@@ -140,7 +140,8 @@ public static class ClassicScene
             handler.Connect(depot);
             handler.SetScreen(name);
         }
-        void Level(string what) => GenericFirebaseEvent.Main.LogEvent(string.Create(CultureInfo.InvariantCulture, $"{mode}_Level_{number}_{what}"), depot);
+        void Level(string what) => GenericFirebaseEvent.Main.LogEvent(
+            numbered ? string.Create(CultureInfo.InvariantCulture, $"{mode}_Level_{number}_{what}") : $"{mode}_{what}", depot);
         actions.OnMenu.EVENT!.AddListener(() => Screen(mode + "_Menu"));
         actions.OnGameplay.EVENT!.AddListener(() =>
         {
@@ -166,8 +167,30 @@ public static class ClassicScene
         screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        BindPrivacyPolicy(screens);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>The settings card's privacy-policy link: the policy screen over everything, game time frozen while it is open.</summary>
+    private static void BindPrivacyPolicy(ClassicScreens screens)
+    {
+        var policy = PrivacyPolicyScreen.Build(screens.Canvas.Transform);
+        var body = screens.SettingsPanel.Transform.Find("Body")!;
+        var link = UIBuilder.CreateButton(body, "Privacy Policy", "PRIVACY POLICY", UITheme.Current.Secondary);
+        ((RectTransform)link.Transform).SetAnchor(new Vector2(0.5f), new Vector2(560f, 120f), new Vector2(0f, 300f));
+        var time = Runtime.Current.Time;
+        link.OnClick.AddListener(() =>
+        {
+            time.TimeScale = 0f;
+            policy.Text.ScrollToTop();
+            policy.Panel.SetActive(true);
+        });
+        policy.Back.OnClick.AddListener(() =>
+        {
+            policy.Panel.SetActive(false);
+            time.TimeScale = 1f;
+        });
     }
 
     private static GameObject[] OffOn(Button toggle)
