@@ -17,7 +17,7 @@ public sealed class AutoplayTests
             {
                 var director = GameLauncher.StartAutoplay(runtime, (1, 12));
                 director.Report = lines.Add;
-                runtime.Scenes.LoadScene(SceneNames.Start);
+                runtime.Scenes.LoadScene(SceneNames.Classic);
                 new HeadlessHost(runtime).RunSeconds(12 * 240f);
 
                 Assert.Equal(12, lines.Count);
@@ -51,9 +51,11 @@ public sealed class AutoplayTests
             var result = AppProcess.Run(TimeSpan.FromMinutes(5), "--headless", "--autoplay", "--levels", "1-10", "--data-dir", dataDir);
             Assert.True(result.ExitCode == 0, result.Output + result.Errors);
             var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(10, lines.Length);
+            // A fresh data folder boots into the tutorial, which the autopilot plays first.
+            Assert.Equal(11, lines.Length);
+            Assert.Matches(@"^tutorial: finished in \d+\.\d s$", lines[0]);
             for (var n = 1; n <= 10; n++)
-                Assert.StartsWith($"level {n}: finished in ", lines[n - 1], StringComparison.Ordinal);
+                Assert.StartsWith($"level {n}: finished in ", lines[n], StringComparison.Ordinal);
         }
         finally
         {

@@ -17,7 +17,7 @@ public sealed class ClassicSceneTests : IDisposable
     {
         _runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = _dataDir }, new ManualClock());
         _runtime.Input.Source = _input;
-        _runtime.Scenes.LoadScene(SceneNames.Start);
+        _runtime.Scenes.LoadScene(SceneNames.Classic);
         _host = new HeadlessHost(_runtime);
         _host.RunFrames(5);
     }

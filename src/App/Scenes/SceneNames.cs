@@ -1,5 +1,6 @@
 using Rollway.App.Scenes.Boot;
 using Rollway.App.Scenes.Classic;
+using Rollway.App.Scenes.Mini;
 using Rollway.App.Scenes.Tutorial;
 using Rollway.Engine;
 
@@ -11,7 +12,7 @@ public static class SceneNames
     public const string Boot = BootScene.Name;
     public const string Tutorial = TutorialScene.Name;
     public const string Classic = ClassicScene.Name;
-    public const string Mini = "Mini";
+    public const string Mini = MiniScene.Name;
 
     /// <summary>The scene a run starts in.</summary>
     public const string Start = Boot;
@@ -30,5 +31,6 @@ public static class SceneNames
         runtime.Scenes.Register(BootScene.Name, BootScene.Compose);
         runtime.Scenes.Register(TutorialScene.Name, TutorialScene.Compose);
         runtime.Scenes.Register(ClassicScene.Name, ClassicScene.Compose);
+        runtime.Scenes.Register(MiniScene.Name, MiniScene.Compose);
     }
 }

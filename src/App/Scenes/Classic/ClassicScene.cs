@@ -31,6 +31,7 @@ public static class ClassicScene
         var parts = Build(levelPath: null);
         BindProgress(parts.Depot);
         BindAnalytics(parts.Depot, "Classic");
+        Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
     }
 
     /// <summary>

@@ -28,10 +28,16 @@ public static class TutorialScene
         var depot = parts.Depot;
         ClassicScene.BindAnalytics(depot, Name, numbered: false);
 
-        var canvas = parts.Screens.Canvas.Transform;
+        // The tutorial is not a numbered level: its counters name it instead.
+        var screens = parts.Screens;
+        depot.UIManager.CurrentLevelText = [];
+        screens.MenuLevel.Text = "TUTORIAL";
+        screens.HudLevel.Text = "TUTORIAL";
+
+        var canvas = screens.Canvas.Transform;
         var banner = UIBuilder.CreatePanel(canvas, "Hint", Theme.PanelText with { A = 0.88f });
         banner.RaycastTarget = false;
-        banner.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(900f, 150f), new Vector2(0f, -330f));
+        banner.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(900f, 150f), new Vector2(0f, -660f));
         var text = UIBuilder.CreateLabel(banner.Transform, "Text", "", Theme.BodySize, Theme.Text);
         text.RectTransform.StretchToParent(14f);
         text.AutoSize = true;
