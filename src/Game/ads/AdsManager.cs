@@ -44,7 +44,7 @@ public class AdsManager : Component
     /// until analytics is initialised and then one second of game time. A service that never answers
     /// holds the boot no longer than <see cref="AdLoadingTimeout"/> seconds of real time.
     /// </summary>
-    public IEnumerator WaitForAdLoading()
+    public virtual IEnumerator WaitForAdLoading()
     {
         AdLoadingTimedOut = false;
         var deadline = Time.UnscaledTime + AdLoadingTimeout;
