@@ -96,6 +96,7 @@ public static class GameLauncher
 
     public static Runtime CreateRuntime(LaunchOptions options, IClock? clock = null)
     {
+        WarmUpCode();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = ContentPaths.ResolveDataDirectory(options.DataDirectory),
@@ -114,6 +115,12 @@ public static class GameLauncher
         SceneNames.RegisterAll(runtime);
         return runtime;
     }
+
+    private static Task? s_warmup;
+
+    /// <summary>Compiles the game's code in the background once per process, while the loading screen shows.</summary>
+    private static void WarmUpCode() =>
+        s_warmup ??= CodeWarmup.Start(typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
 
 #if DEBUG
     private const bool IsDebugBuild = true;

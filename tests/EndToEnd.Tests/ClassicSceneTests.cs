@@ -19,7 +19,7 @@ public sealed class ClassicSceneTests : IDisposable
         _runtime.Input.Source = _input;
         _runtime.Scenes.LoadScene(SceneNames.Classic);
         _host = new HeadlessHost(_runtime);
-        _host.RunFrames(5);
+        _host.RunFrames(12);
     }
 
     public void Dispose()

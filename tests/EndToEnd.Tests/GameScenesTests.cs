@@ -1,5 +1,6 @@
 using Rollway.App;
 using Rollway.App.Scenes;
+using Rollway.App.Scenes.Boot;
 using Rollway.App.Scenes.Classic;
 using Rollway.App.Scenes.Mini;
 using Rollway.App.Scenes.Services;
@@ -30,7 +31,7 @@ public sealed class GameScenesTests : IDisposable
         runtime.Input.Source = new ScriptedInput();
         runtime.Scenes.LoadScene(scene);
         var host = new HeadlessHost(runtime);
-        host.RunFrames(5);
+        host.RunFrames(12);
         return (runtime, host);
     }
 
@@ -51,7 +52,7 @@ public sealed class GameScenesTests : IDisposable
         director.Report = lines.Add;
         runtime.Scenes.LoadScene(SceneNames.Tutorial);
         var host = new HeadlessHost(runtime);
-        host.RunFrames(3);
+        host.RunFrames(12);
 
         var guide = TutorialScene.Last!.Value.Guide;
         var hints = new List<string>();
@@ -70,6 +71,35 @@ public sealed class GameScenesTests : IDisposable
         Assert.Equal(ClassicScene.Name, runtime.Scenes.ActiveScene.Name);
         // The tutorial is not a level: the level number moved only with the classic level won.
         Assert.Equal(2, runtime.Prefs.GetInt("Level"));
+    }
+
+    [Fact]
+    public void The_loading_screen_link_opens_the_scrollable_privacy_policy_over_frozen_time_and_back_returns()
+    {
+        var (runtime, host) = Start(SceneNames.Boot);
+        var (loader, _, policy, link) = BootScene.Last!.Value;
+        var pointer = (ScriptedInput)runtime.Input.Source!;
+        var centre = ((Rollway.Engine.UI.RectTransform)link.Transform).WorldRect.Center;
+        pointer.MovePointer(centre);
+        pointer.PressPointer();
+        host.Step();
+        pointer.ReleasePointer();
+        host.Step();
+
+        Assert.True(policy.Panel.ActiveInHierarchy);
+        Assert.False(loader.LoadingPanel!.ActiveSelf);
+        Assert.Equal(0f, runtime.Time.TimeScale);
+        Assert.True(policy.Text.LineCount > policy.Text.VisibleLines);
+        policy.Text.ScrollDown();
+        Assert.Equal(policy.Text.StepLines, policy.Text.FirstLine);
+        // The loading waits while the policy is read.
+        host.RunSeconds(20f);
+        Assert.Equal(SceneNames.Boot, runtime.Scenes.ActiveScene.Name);
+
+        policy.Back.Press();
+        Assert.False(policy.Panel.ActiveSelf);
+        Assert.Equal(1f, runtime.Time.TimeScale);
+        Assert.True(RunUntil(host, () => runtime.Scenes.ActiveScene.Name == SceneNames.Tutorial, 10f));
     }
 
     [Fact]

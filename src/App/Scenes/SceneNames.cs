@@ -28,9 +28,9 @@ public static class SceneNames
 
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.Scenes.Register(BootScene.Name, BootScene.Compose);
-        runtime.Scenes.Register(TutorialScene.Name, TutorialScene.Compose);
-        runtime.Scenes.Register(ClassicScene.Name, ClassicScene.Compose);
-        runtime.Scenes.Register(MiniScene.Name, MiniScene.Compose);
+        runtime.Scenes.RegisterSteps(BootScene.Name, BootScene.Compose);
+        runtime.Scenes.RegisterSteps(TutorialScene.Name, TutorialScene.Compose);
+        runtime.Scenes.RegisterSteps(ClassicScene.Name, ClassicScene.Compose);
+        runtime.Scenes.RegisterSteps(MiniScene.Name, MiniScene.Compose);
     }
 }

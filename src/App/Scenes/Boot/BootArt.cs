@@ -15,8 +15,17 @@ public static class BootArt
     private static Sprite? s_ball;
     private static Sprite? s_glasses;
 
+    /// <summary>Draws the pictures not drawn yet, one per step (for a scene built over frames).</summary>
+    public static IEnumerable<Sprite> Draw()
+    {
+        yield return SunRays;
+        yield return Cloud;
+        yield return Ball;
+        yield return Glasses;
+    }
+
     /// <summary>Sixteen soft rays around a clear centre, white with alpha (tinted by the image).</summary>
-    public static Sprite SunRays => s_rays ??= Make("sun-rays", 512, 512, (p, size) =>
+    public static Sprite SunRays => s_rays ??= Make("sun-rays", 320, 320, (p, size) =>
     {
         var c = p - new Vector2(size.X * 0.5f);
         var d = c.Length() / (size.X * 0.5f);

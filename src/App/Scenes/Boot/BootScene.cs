@@ -22,10 +22,14 @@ public static class BootScene
     /// <summary>The loader and the screens of the boot scene composed last (for tests and tools).</summary>
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
-    public static void Compose(Scene scene)
+    /// <summary>Built in steps: the services start first, then the pictures are drawn, then the screens are put together.</summary>
+    public static IEnumerable<object?> Compose(Scene scene)
     {
         CoreServices.Ensure();
         var runtime = Runtime.Current;
+        yield return null;
+        foreach (var _ in BootArt.Draw())
+            yield return null;
 
         var canvas = UIBuilder.CreateCanvas("Loading Screen");
         var root = canvas.Transform;

@@ -26,20 +26,24 @@ public static class ClassicScene
     /// <summary>The parts of a composed gameplay scene that scenes built on this one bind to.</summary>
     public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp);
 
-    public static void Compose(Scene scene)
+    public static IEnumerable<object?> Compose(Scene scene)
     {
-        var parts = Build(levelPath: null);
+        Parts? built = null;
+        foreach (var step in Build(levelPath: null, p => built = p))
+            yield return step;
+        var parts = built!;
         BindProgress(parts.Depot);
         BindAnalytics(parts.Depot, "Classic");
         Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
     }
 
     /// <summary>
-    /// Builds a gameplay scene: the classic scene's objects and bindings, playing the level of
-    /// <paramref name="levelPath"/> when set, else the one the stored level number picks. What a win
-    /// keeps is bound by each scene.
+    /// Builds a gameplay scene in steps (one per frame of the background load): the classic scene's
+    /// objects and bindings, playing the level of <paramref name="levelPath"/> when set, else the one
+    /// the stored level number picks; <paramref name="built"/> receives the parts at the end. What a
+    /// win keeps is bound by each scene.
     /// </summary>
-    public static Parts Build(string? levelPath)
+    public static IEnumerable<object?> Build(string? levelPath, Action<Parts> built)
     {
         CoreServices.Ensure();
         var runtime = Runtime.Current;
@@ -67,8 +71,15 @@ public static class ClassicScene
         depot.SceneLoader = depotObject.AddComponent<SceneLoader>();
         depot.SceneLoader.FakeDelay = 0.2f;
         depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
+        yield return null;
         depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
         depot._2xSliderChecker = depotObject.AddComponent<_2xSliderChecker>();
+
+        yield return null;
+
+        // The level's template is read and built now, during the load; the scene's start then only copies it.
+        PreloadLevel(content, depot.GameRules, levelPath);
+        yield return null;
 
         var anchor = new GameObject("Level");
         depot.LevelManager = anchor.AddComponent<LevelManager>();
@@ -77,6 +88,7 @@ public static class ClassicScene
         depot.LevelManager.LevelPath = levelPath;
 
         var (audio, mixers) = ClassicAudio.Build(content);
+        yield return null;
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -84,6 +96,8 @@ public static class ClassicScene
             rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
             audio.m_rollingBallAudioSource = rolling;
         }
+
+        yield return null;
 
         var screens = ClassicScreens.Build();
         LastScreens = screens;
@@ -103,7 +117,20 @@ public static class ClassicScene
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
         startUp.OnStart.AddListener(depot.GameManager.InitilizeLife);
         startUp.OnStart.AddListener(depot.ActionManager.Menu);
-        return new Parts(depot, screens, swipe, startUp);
+        built(new Parts(depot, screens, swipe, startUp));
+    }
+
+    /// <summary>Reads the level the scene will most likely build into the content cache (a wrong guess only costs the read).</summary>
+    private static void PreloadLevel(ContentLoader content, GameRules rules, string? levelPath)
+    {
+        if (!string.IsNullOrEmpty(levelPath))
+        {
+            content.Load<GameObject>(levelPath);
+            return;
+        }
+        var number = Runtime.Current.Prefs.GetInt(LevelManager.LEVEL_PREF, 1);
+        if (number >= 1 && number <= rules.MainLevels.TotalLevels)
+            content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A won level is kept the moment it is won, whatever the player does next.</summary>

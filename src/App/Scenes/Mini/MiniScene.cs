@@ -26,9 +26,12 @@ public static class MiniScene
     /// <summary>The round and the switcher of the mini scene composed last (for tests and tools).</summary>
     public static (MiniRound Round, MiniMode Selector, Button Left, Button Right)? Last { get; private set; }
 
-    public static void Compose(Scene scene)
+    public static IEnumerable<object?> Compose(Scene scene)
     {
-        var parts = ClassicScene.Build(TrackPath(1));
+        ClassicScene.Parts? built = null;
+        foreach (var step in ClassicScene.Build(TrackPath(1), p => built = p))
+            yield return step;
+        var parts = built!;
         var depot = parts.Depot;
         var screens = parts.Screens;
         ClassicScene.BindAnalytics(depot, Name, numbered: false);

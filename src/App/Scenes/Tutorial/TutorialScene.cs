@@ -22,9 +22,12 @@ public static class TutorialScene
     /// <summary>The guide and the skip button of the tutorial composed last (for tests and tools).</summary>
     public static (TutorialGuide Guide, Button Skip)? Last { get; private set; }
 
-    public static void Compose(Scene scene)
+    public static IEnumerable<object?> Compose(Scene scene)
     {
-        var parts = ClassicScene.Build(LEVEL_PATH);
+        ClassicScene.Parts? built = null;
+        foreach (var step in ClassicScene.Build(LEVEL_PATH, p => built = p))
+            yield return step;
+        var parts = built!;
         var depot = parts.Depot;
         ClassicScene.BindAnalytics(depot, Name, numbered: false);
 
