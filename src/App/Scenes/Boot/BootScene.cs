@@ -44,6 +44,8 @@ public static class BootScene
 
         var bar = UIBuilder.CreateSlider(panel.Transform, "Loading Bar", 0f, 1f, 0f, Theme.Primary);
         bar.Interactable = false;
+        // A loading bar has nothing to grab.
+        bar.Transform.Find("Handle Slide Area")?.GameObject.SetActive(false);
         ((RectTransform)bar.Transform).SetAnchor(new Vector2(0.5f, 0f), new Vector2(760f, 56f), new Vector2(0f, 420f));
         var loading = UIBuilder.CreateLabel(panel.Transform, "Loading", "LOADING...", Theme.BodySize, Theme.Text);
         loading.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(760f, 90f), new Vector2(0f, 500f));
