@@ -169,9 +169,13 @@ public class ConnectionDetector : Component
             var root = document.RootElement;
             if (_probeAddress is null && root.TryGetProperty("probeAddress", out var address))
                 _probeAddress = ValidAddress(address.ValueKind == JsonValueKind.String ? address.GetString() : address.GetRawText());
-            if (float.IsNaN(_networkCheckDelay) && root.TryGetProperty("networkCheckDelay", out var delay)
-                && delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && seconds >= 0f)
-                _networkCheckDelay = seconds;
+            if (float.IsNaN(_networkCheckDelay) && root.TryGetProperty("networkCheckDelay", out var delay))
+            {
+                if (delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && seconds >= 0f && float.IsFinite(seconds))
+                    _networkCheckDelay = seconds;
+                else
+                    Log.Warning($"Connectivity settings {SETTINGS_PATH}.json: \"networkCheckDelay\" should be a number of seconds, not {delay.GetRawText()}; probing every {NetworkCheckDelay} s");
+            }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
         {
