@@ -27,6 +27,8 @@ public static class BootFrames
             // A player who has done the tutorial: the boot loads the classic scene.
             runtime.Prefs.SetInt(GameLoader.TUTORIAL_PREF, 1);
             var host = new HeadlessHost(runtime);
+            // As a headless run does: the code is compiled before the first frame (a window shows frames of clear sky meanwhile).
+            CodeWarmup.Completion.Wait();
             runtime.Scenes.LoadScene(SceneNames.Boot);
 
             var (boot, bootFrame, bootFrames) = Longest(host, () => runtime.Scenes.ActiveScene.Name == SceneNames.Classic, 60);

@@ -49,6 +49,8 @@ public static class GameLauncher
 
     private static int RunHeadless(Runtime runtime, LaunchOptions options)
     {
+        // Headless frames are not paced by a clock: compile first rather than spin frames waiting for it.
+        CodeWarmup.Completion.Wait();
         var host = new HeadlessHost(runtime);
         if (options.Frames is { } frameCount)
             host.RunFrames(frameCount);
@@ -116,11 +118,9 @@ public static class GameLauncher
         return runtime;
     }
 
-    private static Task? s_warmup;
-
-    /// <summary>Compiles the game's code in the background once per process, while the loading screen shows.</summary>
+    /// <summary>Compiles the game's code in the background once per process; the boot scene waits for it before it builds.</summary>
     private static void WarmUpCode() =>
-        s_warmup ??= CodeWarmup.Start(typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
+        CodeWarmup.Start(typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
 
 #if DEBUG
     private const bool IsDebugBuild = true;

@@ -11,9 +11,33 @@ namespace Rollway.Engine;
 /// </summary>
 public static class CodeWarmup
 {
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/>; the task ends when all are done.</summary>
-    public static Task Start(params Assembly[] assemblies) =>
-        Task.Factory.StartNew(() => Prepare(assemblies), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    private static readonly object Gate = new();
+    private static Task s_completion = Task.CompletedTask;
+    private static bool s_started;
+
+    /// <summary>Ends when the compiling started by <see cref="Start"/> is done (at once when none was started).</summary>
+    public static Task Completion
+    {
+        get
+        {
+            lock (Gate)
+                return s_completion;
+        }
+    }
+
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/>, once per process; later calls return the same work.</summary>
+    public static Task Start(params Assembly[] assemblies)
+    {
+        lock (Gate)
+        {
+            if (!s_started)
+            {
+                s_started = true;
+                s_completion = Task.Factory.StartNew(() => Prepare(assemblies), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }
+            return s_completion;
+        }
+    }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 

@@ -22,9 +22,15 @@ public static class BootScene
     /// <summary>The loader and the screens of the boot scene composed last (for tests and tools).</summary>
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
-    /// <summary>Built in steps: the services start first, then the pictures are drawn, then the screens are put together.</summary>
+    /// <summary>
+    /// Built in steps: once the game's code is compiled (in the background; the first frames show the
+    /// clear sky meanwhile) the services start, then the pictures are drawn, then the screens are put together.
+    /// </summary>
     public static IEnumerable<object?> Compose(Scene scene)
     {
+        var compiled = CodeWarmup.Completion;
+        while (!compiled.IsCompleted)
+            yield return null;
         CoreServices.Ensure();
         var runtime = Runtime.Current;
         yield return null;
