@@ -1,5 +1,6 @@
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
+using Rollway.App.Scenes.Message;
 using Rollway.Engine;
 
 namespace Rollway.App;
@@ -23,6 +24,13 @@ public static class GameLauncher
             return 2;
         }
 
+        // One game process per data folder: a second copy would overwrite the first one's progress.
+        using var folderLock = DataFolderLock.Acquire(ContentPaths.ResolveDataDirectory(options.DataDirectory));
+        if (folderLock.State == DataFolderLockState.InUse)
+            return FolderInUse(options, folderLock.Folder);
+        if (folderLock.State == DataFolderLockState.Unavailable)
+            Console.Error.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
+
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
         runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
@@ -30,6 +38,40 @@ public static class GameLauncher
         if (director is null || code != 0)
             return code;
         return director.AllFinished ? 0 : 1;
+    }
+
+    /// <summary>Exit status of a copy that found its data folder in use by another copy.</summary>
+    public const int FolderInUseExitCode = 2;
+
+    private const float MessageSeconds = 10f;
+
+    /// <summary>Says that another copy has the folder (on a short screen too, when windowed) and touches nothing.</summary>
+    private static int FolderInUse(LaunchOptions options, string folder)
+    {
+        var text = $"Another copy of Rollway is already using the data folder {folder}. Close it first, or start this one with --data-dir to use another folder.";
+        Console.Error.WriteLine(text);
+        if (options.Headless)
+            return FolderInUseExitCode;
+        using var runtime = new Runtime(new RuntimeOptions { Audio = new AudioOptions { UseDevice = false } });
+        GameContent.Register(runtime);
+        MessageScene.Register(runtime, "ALREADY RUNNING", text);
+        runtime.Scenes.LoadScene(MessageScene.Name);
+        try
+        {
+            using var host = new WindowHost(runtime, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            // Up for a few seconds, or until closed.
+            if (options.Frames is { } frames)
+                host.RunFrames(frames);
+            else
+                host.RunSeconds(options.Seconds ?? MessageSeconds);
+            if (options.Screenshot is { } path)
+                host.SaveScreenshot(path);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+        }
+        return FolderInUseExitCode;
     }
 
     /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>

@@ -6,9 +6,9 @@ namespace Rollway.Game.Tests;
 /// <summary>A headless game with the game's content readers registered and a scene depot in place.</summary>
 internal static class GameHarness
 {
-    public static EngineHarness Create(Action<Scene>? compose = null, IRandom? random = null)
+    public static EngineHarness Create(Action<Scene>? compose = null, IRandom? random = null, string? contentDirectory = null)
     {
-        var harness = new EngineHarness();
+        var harness = new EngineHarness(contentDirectory: contentDirectory);
         GameContent.Register(harness.Runtime);
         if (random is not null)
             harness.Runtime.Random = random;

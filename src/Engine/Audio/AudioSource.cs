@@ -97,6 +97,9 @@ public sealed class AudioSource : Component
     /// <summary>The clip or a one-shot is sounding (a paused source is not playing).</summary>
     public bool IsPlaying => !_paused && (_mainVoice >= 0 || _oneShots > 0);
 
+    /// <summary>Whether <paramref name="clip"/> sounds from this source now, as its own clip or as a one-shot.</summary>
+    public bool IsPlayingClip(AudioClip clip) => IsPlaying && AudioSystem.IsSounding(this, clip);
+
     /// <summary>Seconds into the clip (0 when it is not playing). Hides the component's clock shortcut, as a source's time is its playback position.</summary>
     public new float Time
     {

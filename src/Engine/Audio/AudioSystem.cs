@@ -116,6 +116,16 @@ public sealed class AudioSystem : EngineSystem
             EndVoice(slot);
     }
 
+    internal bool IsSounding(AudioSource source, AudioClip clip)
+    {
+        foreach (var voice in _voices)
+        {
+            if (voice.Active && ReferenceEquals(voice.Source, source) && ReferenceEquals(voice.Clip, clip))
+                return true;
+        }
+        return false;
+    }
+
     internal void StopVoicesOf(AudioSource source)
     {
         for (var i = 0; i < _voices.Length; i++)

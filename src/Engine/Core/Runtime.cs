@@ -10,6 +10,7 @@ public sealed class Runtime : IDisposable
     private readonly List<EngineSystem> _systems = [];
     private readonly List<IOverlayPainter> _overlays = [];
     private readonly RingBufferSink _logBuffer;
+    private LogFileSink? _logFile;
     private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -52,6 +53,25 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The most recent console lines (what the in-game console shows).</summary>
     public RingBufferSink LogBuffer => _logBuffer;
+
+    /// <summary>The data folder's log file, once <see cref="StartLogFile"/> has begun it.</summary>
+    public LogFileSink? LogFile => _logFile;
+
+    /// <summary>File name of the log in the data folder.</summary>
+    public const string LogFileName = "log.txt";
+
+    /// <summary>
+    /// Begins keeping the warnings and errors in the data folder's log file, whatever the console
+    /// switch says, rotated once it would pass <paramref name="maxBytes"/>. Without a data folder
+    /// there is no file, and this does nothing.
+    /// </summary>
+    public void StartLogFile(long maxBytes)
+    {
+        if (_logFile is not null || Options.DataDirectory is not { } folder)
+            return;
+        _logFile = new LogFileSink(Path.Combine(folder, LogFileName), maxBytes, Clock);
+        Log.AddRecordSink(_logFile);
+    }
 
     public SceneManager Scenes { get; }
 
@@ -172,6 +192,11 @@ public sealed class Runtime : IDisposable
         for (var i = _systems.Count - 1; i >= 0; i--)
             _systems[i].Dispose();
         Prefs.Dispose();
+        if (_logFile is not null)
+        {
+            Log.RemoveSink(_logFile);
+            _logFile.Dispose();
+        }
         if (ReferenceEquals(_current, this))
             _current = null;
     }

@@ -29,6 +29,7 @@ public sealed class DeviceServices
     private NetworkReachability _reachability;
     private double _reachabilityReadAt = double.NegativeInfinity;
     private int _networkChangesSeen = -1;
+    private string _clipboardText = "";
 
     internal DeviceServices(DeviceOptions options, Logger log, IClock? clock = null)
     {
@@ -55,6 +56,24 @@ public sealed class DeviceServices
 
     public int SystemMemoryMegabytes =>
         _options.SystemMemoryMegabytesOverride ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    /// <summary>
+    /// Copied text: the system clipboard while a window host has set one, else a clipboard of this run's own.
+    /// </summary>
+    public string ClipboardText
+    {
+        get => Clipboard?.Text ?? _clipboardText;
+        set
+        {
+            if (Clipboard is { } clipboard)
+                clipboard.Text = value;
+            else
+                _clipboardText = value;
+        }
+    }
+
+    /// <summary>The system clipboard; set by the window host.</summary>
+    public IClipboard? Clipboard { get; set; }
 
     /// <summary>Some non-loopback network interface is up (read again when the system reports a network change).</summary>
     public NetworkReachability InternetReachability => _options.ReachabilityOverride?.Invoke() ?? CachedReachability();

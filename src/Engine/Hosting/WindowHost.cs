@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable
         Open();
         Renderer = runtime.AddSystem(new RenderSystem());
         runtime.Input.Source = _input;
+        runtime.Device.Clipboard = new RaylibClipboard();
         UpdateScreen();
     }
 

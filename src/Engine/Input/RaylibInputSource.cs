@@ -81,6 +81,9 @@ public sealed class RaylibInputSource : IInputSource
         map[(int)KeyCode.Equals] = KeyboardKey.Equal;
         map[(int)KeyCode.Period] = KeyboardKey.Period;
         map[(int)KeyCode.Comma] = KeyboardKey.Comma;
+        map[(int)KeyCode.BackQuote] = KeyboardKey.Grave;
+        map[(int)KeyCode.PageUp] = KeyboardKey.PageUp;
+        map[(int)KeyCode.PageDown] = KeyboardKey.PageDown;
         return map;
     }
 }

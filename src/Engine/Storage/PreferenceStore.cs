@@ -1,16 +1,20 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Rollway.Engine;
 
 /// <summary>
 /// The persistent key-value store of integers, floats and texts, kept in one SQLite file. Every write
-/// is committed (and synced) before it returns, so a crash right after a write keeps it. Reads come
-/// from an in-memory copy kept in step with the file, so reading costs nothing per frame and never
-/// creates a key. A file that cannot be opened is moved aside with a warning and a fresh store is used.
-/// A value asked for as another type than it was stored as reads as the default.
+/// is committed (and synced) before it returns, so a crash right after a write keeps it; writes made
+/// inside <see cref="BeginTransaction"/> reach the file together or not at all. Reads come from an
+/// in-memory copy kept in step with the file, so reading costs nothing per frame and never creates a
+/// key. A value asked for as another type than it was stored as reads as the default.
+/// <para>
+/// A file SQLite reports as damaged is moved aside and a fresh store is used. Any other failure to
+/// open or write the file (a full disk, a read-only folder, an I/O error) leaves the file untouched:
+/// the run goes on with what could be read, kept in memory only, and <see cref="SaveProblem"/> says why.
+/// </para>
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
@@ -27,6 +31,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly Logger _log;
     private readonly object _gate = new();
     private SqliteConnection? _connection;
+    private int _transactionDepth;
 
     private PreferenceStore(string? path, Logger log)
     {
@@ -36,6 +41,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The store's file, or null for a store kept only in memory.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Why progress is not being saved in this run (the disk is full, the folder is read-only...), or
+    /// null while every write reaches the file. Once set it stays set for the rest of the run.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>Opens (or creates) the store in <paramref name="dataDirectory"/>.</summary>
     public static PreferenceStore Open(string dataDirectory, Logger log)
@@ -48,82 +59,6 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>A store that forgets everything when disposed (for tools and throwaway runs).</summary>
     public static PreferenceStore InMemory(Logger log) => new(null, log);
-
-    private void OpenFile()
-    {
-        try
-        {
-            Connect();
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException)
-        {
-            _connection?.Dispose();
-            _connection = null;
-            _values.Clear();
-            try
-            {
-                var aside = MoveAside();
-                _log.Warning($"Preference store {FilePath} could not be read ({e.Message}); moved it to {aside} and started a fresh store");
-                Connect();
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException or SqliteException)
-            {
-                _connection?.Dispose();
-                _connection = null;
-                _values.Clear();
-                _log.Error($"Preference store {FilePath} cannot be used ({again.Message}); progress of this run will not be kept");
-            }
-        }
-    }
-
-    private void Connect()
-    {
-        var builder = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        _connection = new SqliteConnection(builder.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        using (var check = _connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check;";
-            var result = check.ExecuteScalar() as string;
-            if (result != "ok")
-                throw new InvalidDataException($"integrity check failed: {result}");
-        }
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-
-        using var select = _connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM prefs;";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            var kind = (Kind)reader.GetInt32(1);
-            _values[key] = kind switch
-            {
-                Kind.Int => new Entry(kind, reader.GetInt64(2), 0, null),
-                Kind.Float => new Entry(kind, 0, reader.GetDouble(2), null),
-                Kind.Text => new Entry(kind, 0, 0, reader.IsDBNull(2) ? "" : reader.GetString(2)),
-                _ => throw new InvalidDataException($"unknown value kind {(int)kind} for key '{key}'"),
-            };
-        }
-    }
-
-    private string MoveAside()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        SqliteConnection.ClearAllPools();
-        File.Move(FilePath!, aside);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(FilePath + suffix))
-                File.Move(FilePath + suffix, aside + suffix);
-        }
-        return aside;
-    }
 
     // ---- reads ----
 
@@ -190,8 +125,53 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (_gate)
         {
-            if (_connection is not null)
+            if (_connection is null || _transactionDepth > 0)
+                return;
+            try
+            {
                 Execute("PRAGMA wal_checkpoint(FULL);");
+            }
+            catch (SqliteException e)
+            {
+                StopSaving("could not fold its journal into the file", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts a step whose writes reach the file together: nothing of it is on disk until the returned
+    /// scope is disposed, and a crash before that keeps none of it. Reads see the writes at once.
+    /// Scopes nest (the outermost one commits); other threads wait until the step ends.
+    /// </summary>
+    public Transaction BeginTransaction()
+    {
+        Monitor.Enter(_gate);
+        try
+        {
+            if (_transactionDepth++ == 0 && _connection is not null)
+                Execute("BEGIN IMMEDIATE;");
+        }
+        catch (SqliteException e)
+        {
+            StopSaving("could not start a write", e);
+        }
+        return new Transaction(this);
+    }
+
+    private void EndTransaction()
+    {
+        try
+        {
+            if (--_transactionDepth == 0 && _connection is not null)
+                Execute("COMMIT;");
+        }
+        catch (SqliteException e)
+        {
+            StopSaving("could not write", e);
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
         }
     }
 
@@ -226,9 +206,21 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (SqliteException e)
         {
-            // The value stays in memory for this run; the failure is not hidden.
-            _log.Error($"Preference store could not write '{key}': {e.Message}");
+            StopSaving(key is null ? "could not write" : $"could not write '{key}'", e);
         }
+    }
+
+    /// <summary>
+    /// Stops writing to the file for the rest of the run: the values stay in memory, the file keeps
+    /// what it had (an unfinished transaction is rolled back with the connection), and the player is told.
+    /// </summary>
+    private void StopSaving(string what, Exception e)
+    {
+        var reason = SaveFaults.Describe(e, Path.GetDirectoryName(FilePath));
+        _log.Error($"Preference store {FilePath} {what} ({e.Message}); progress of this run is kept in memory only");
+        SaveProblem ??= reason;
+        _connection?.Dispose();
+        _connection = null;
     }
 
     private void Execute(string sql)
@@ -244,6 +236,20 @@ public sealed class PreferenceStore : IDisposable
         {
             _connection?.Dispose();
             _connection = null;
+        }
+    }
+
+    /// <summary>The scope of one <see cref="BeginTransaction"/>; disposing it commits the step.</summary>
+    public sealed class Transaction : IDisposable
+    {
+        private PreferenceStore? _store;
+
+        internal Transaction(PreferenceStore store) => _store = store;
+
+        public void Dispose()
+        {
+            var store = Interlocked.Exchange(ref _store, null);
+            store?.EndTransaction();
         }
     }
 }

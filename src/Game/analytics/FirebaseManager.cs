@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Rollway.Engine;
 using Rollway.Sdk.Analytics;
 using Rollway.Sdk.Messaging;
@@ -10,20 +11,28 @@ namespace VelmoraAssets.Firebase;
 /// The game's door to analytics, remote configuration and push messaging. The first manager to
 /// start lives for the whole run as <see cref="Main"/>; it starts the services' dependency check and
 /// everything after it (collection, the held events, the defaults, the fetch, messaging) runs on the
-/// services' worker threads. Events logged before the services are ready are held in memory and sent
-/// in order once they are; development builds send nothing.
+/// services' worker threads. Events logged before the services are ready are held in memory (up to
+/// <see cref="MaxHeldEvents"/>, the oldest dropped beyond it) and sent in order once they are;
+/// development builds send nothing.
 /// </summary>
 public partial class FirebaseManager : Component
 {
     /// <summary>Where the designer's remote-configuration defaults are kept when the scene sets none.</summary>
     public const string DEFAULT_VALUES_PATH = "Config/RemoteConfigDefaults";
 
+    /// <summary>Where the analytics settings (the cap on held events) are kept when the scene sets none.</summary>
+    public const string SETTINGS_PATH = "Config/Analytics";
+
+    private const int DefaultMaxHeldEvents = 1000;
+
     private static FirebaseManager? _main;
 
     // Guards the held events together with the initialised flag: an event is either held and then
     // flushed, or sent directly after the flush, never lost between the two.
     private readonly object _offlineEventsGate = new();
-    private readonly List<string> _offlineEvents = [];
+    private readonly Queue<string> _offlineEvents = new();
+    private int? _maxHeldEvents;
+    private bool _heldEventsDropped;
     private AnalyticsApp? _app;
     private volatile bool _initialized;
     private volatile bool _dataLoaded;
@@ -56,6 +65,16 @@ public partial class FirebaseManager : Component
         set => _defaultValues = value;
     }
 
+    /// <summary>
+    /// How many events are held while the services are not ready (designer-set); beyond it the oldest
+    /// is dropped, so a start-up that never succeeds cannot grow the list without bound.
+    /// </summary>
+    public int MaxHeldEvents
+    {
+        get => _maxHeldEvents ?? DefaultMaxHeldEvents;
+        set => _maxHeldEvents = Math.Max(0, value);
+    }
+
     /// <summary>The services' app handle, once the dependency check has succeeded.</summary>
     public AnalyticsApp? App => _app;
 
@@ -82,6 +101,7 @@ public partial class FirebaseManager : Component
         DontDestroyOnLoad(GameObject);
         _log = Log;
         _defaultValues ??= RemoteConfigDefaults.Load(Content, Log, DEFAULT_VALUES_PATH);
+        _maxHeldEvents ??= LoadMaxHeldEvents();
         Startup = RunStartupAsync(AnalyticsApp.CheckAndFixDependenciesAsync());
     }
 
@@ -244,15 +264,54 @@ public partial class FirebaseManager : Component
     {
         if (Device.IsDevelopmentBuild)
             return;
+        bool held = false, firstDrop = false;
         lock (_offlineEventsGate)
         {
             if (!_initialized)
             {
-                _offlineEvents.Add(eventName);
-                return;
+                held = true;
+                firstDrop = Hold(eventName);
             }
         }
+        if (firstDrop)
+            Log.Warning($"More than {MaxHeldEvents} analytics events are held while Firebase is not ready; the oldest are dropped");
+        if (held)
+            return;
         AnalyticsLog.LogEvent(eventName);
+    }
+
+    /// <summary>Holds the event (under the gate), dropping the oldest beyond the cap; true on the run's first drop.</summary>
+    private bool Hold(string eventName)
+    {
+        _offlineEvents.Enqueue(eventName);
+        if (_offlineEvents.Count <= MaxHeldEvents)
+            return false;
+        _offlineEvents.Dequeue();
+        if (_heldEventsDropped)
+            return false;
+        _heldEventsDropped = true;
+        return true;
+    }
+
+    private int LoadMaxHeldEvents()
+    {
+        var text = Content.ReadText(SETTINGS_PATH, ".json");
+        if (text is null)
+            return DefaultMaxHeldEvents;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("maxHeldEvents", out var cap)
+                && cap.ValueKind == JsonValueKind.Number && cap.TryGetInt32(out var count) && count >= 0)
+                return count;
+            Log.Warning($"Analytics settings {SETTINGS_PATH}.json have no \"maxHeldEvents\" count of 0 or more; up to {DefaultMaxHeldEvents} events are held");
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Analytics settings {SETTINGS_PATH}.json are not valid JSON ({e.Message}); up to {DefaultMaxHeldEvents} events are held");
+        }
+        return DefaultMaxHeldEvents;
     }
 
     /// <summary>Sends a screen view when initialised; a screen set earlier is dropped, never held.</summary>
@@ -338,7 +397,7 @@ public partial class FirebaseManager : Component
 
     // ---- the conversions of the defaults table and the array getters ----
 
-    private static bool TryBool(string text, out bool value) => bool.TryParse(text?.Trim(), out value);
+    private static bool TryBool(string text, out bool value) => ConfigValue.TryParseBoolean(text, out value);
 
     private static bool TryLong(string text, out long value) =>
         long.TryParse(text?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -3,9 +3,10 @@ using Rollway.Engine;
 
 /// <summary>
 /// The rules a designer's catalogue must keep, since a ball's name is itself a key of the preference
-/// store: unique names that are no other saved key of the game (nor another ball's ad-progress key),
-/// no negative price or ad count, a ball offered neither for coins nor for ads counts as free, and at
-/// least one free ball. A broken rule is an error line naming the ball; the ball is left out (a
+/// store and part of analytics event names: unique names of letters and digits only (so no name can
+/// be another ball's "_Ad" ad-progress key) that are no other saved key of the game, no negative
+/// price or ad count, a ball offered neither for coins nor for ads counts as free, and at least one
+/// free ball. A broken rule is an error line naming the ball; the ball is left out (a
 /// colliding name would read or overwrite another value) or corrected, so the game always has a
 /// playable catalogue. Nothing in the store is touched.
 /// </summary>
@@ -47,16 +48,6 @@ public static class BallCatalogueRules
             }
         }
 
-        // A ball named like another ball's ad-progress key would share that key.
-        var adKeyOwners = kept.ToDictionary(ball => ball.AdKey, StringComparer.Ordinal);
-        kept.RemoveAll(ball =>
-        {
-            if (!adKeyOwners.TryGetValue(ball.Name, out var owner))
-                return false;
-            log.Error($"Ball catalogue '{source}': ball '{ball.Name}' is named like the ad-progress key of ball '{owner.Name}'; it is left out");
-            return true;
-        });
-
         if (kept.Count == 0)
         {
             log.Error($"Ball catalogue '{source}' has no usable ball; the game falls back to the single free ball '{FALLBACK_BALL}'");
@@ -86,6 +77,11 @@ public static class BallCatalogueRules
             log.Error($"Ball catalogue '{source}': a ball has no name; it is left out");
             return false;
         }
+        if (!IsLettersAndDigits(ball.Name))
+        {
+            log.Error($"Ball catalogue '{source}': ball '{ball.Name}' has a name that is not letters and digits only (A-Z, a-z, 0-9); it is left out");
+            return false;
+        }
         if (earlierNames.Contains(ball.Name))
         {
             log.Error($"Ball catalogue '{source}': ball '{ball.Name}' has the same name as an earlier ball; it is left out");
@@ -96,6 +92,16 @@ public static class BallCatalogueRules
             var key = OtherSavedKeys.Contains(ball.Name) ? ball.Name : ball.AdKey;
             log.Error($"Ball catalogue '{source}': ball '{ball.Name}' collides with the saved key \"{key}\"; it is left out");
             return false;
+        }
+        return true;
+    }
+
+    private static bool IsLettersAndDigits(string name)
+    {
+        foreach (var c in name)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+                return false;
         }
         return true;
     }

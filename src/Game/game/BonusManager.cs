@@ -14,10 +14,10 @@ public sealed class BonusManager : Component
     /// <summary>The level of this scene is a bonus level.</summary>
     public bool BonusLevelActivated => _bonusLevelActivated;
 
-    /// <summary>The same persisted number as the main level number.</summary>
+    /// <summary>The same persisted number as the main level number (never read below 1).</summary>
     public int BonusLevel
     {
-        get => Prefs.GetInt(LEVEL_PREF, 1);
+        get => Math.Max(1, Prefs.GetInt(LEVEL_PREF, 1));
         set => Prefs.SetInt(LEVEL_PREF, value);
     }
 
@@ -47,26 +47,32 @@ public sealed class BonusManager : Component
         }
     }
 
-    /// <summary>Marks the bonus level as handed out and creates it at its stored world pose.</summary>
+    /// <summary>
+    /// Marks the bonus level as handed out and creates it at its stored world pose. A bonus level that
+    /// cannot be built (missing from the content, or a level number below 1) marks nothing and gives
+    /// null, so the main level built in its place is a main level in every flag.
+    /// </summary>
     public GameObject? GiveBonusLevel()
     {
-        ShouldShowBonusLevel = true;
-        _bonusLevelActivated = true;
         var b = BonusLevel;
         var index = b <= 19 ? b : Random.RangeInclusive(1, 20);
-        var template = Content.Load<GameObject>(string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index));
+        var template = index >= 1
+            ? Content.Load<GameObject>(string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index))
+            : null;
         if (template is null)
         {
-            Log.Error($"Bonus level {index} could not be loaded", this);
+            Log.Error($"Bonus level {index} could not be loaded; a main level is played instead", this);
             return null;
         }
+        ShouldShowBonusLevel = true;
+        _bonusLevelActivated = true;
         return Instantiate(template);
     }
 
     public void BonusLevelCompleted()
     {
         ShouldShowBonusLevel = false;
-        BonusLevel++;
+        BonusLevel = MathUtil.SaturatingAdd(BonusLevel, 1);
         IsBonusLevelCompleted = true;
     }
 

@@ -16,7 +16,7 @@ public sealed partial class GameManager : Component
     /// <summary>Where <see cref="RateUs"/> sends the player: this prefix followed by the package identifier.</summary>
     public string StoreListingPrefix { get; set; } = "";
 
-    /// <summary>The persisted coin balance; every write is stored at once and is not bounded.</summary>
+    /// <summary>The persisted coin balance; every write is stored at once.</summary>
     public int COINS
     {
         get => Prefs.GetInt(PrefsManager.COINS, 0);
@@ -49,7 +49,8 @@ public sealed partial class GameManager : Component
             _playerCamPos = followCamera.Transform.Position;
     }
 
-    public void IncrementCoins(int IncrementAmount) => COINS = IncrementAmount + COINS;
+    /// <summary>Adds to the balance, which stops at the ends of the int range rather than wrapping around.</summary>
+    public void IncrementCoins(int IncrementAmount) => COINS = MathUtil.SaturatingAdd(COINS, IncrementAmount);
 
     public void InitilizeLife()
     {

@@ -17,17 +17,18 @@ public sealed class LevelManager : Component
     /// <summary>A fixed level to play instead of the numbered ones (a scene with its own track sets it).</summary>
     public string? LevelPath { get; set; }
 
-    /// <summary>The persisted level number (1 when absent).</summary>
+    /// <summary>The persisted level number (1 when absent; a stored number below 1 reads as 1).</summary>
     public int LevelNumber
     {
-        get => Prefs.GetInt(LEVEL_PREF, 1);
+        get => Math.Max(1, Prefs.GetInt(LEVEL_PREF, 1));
         set => Prefs.SetInt(LEVEL_PREF, value);
     }
 
     /// <summary>The level built by the last <see cref="InitLevel"/>.</summary>
     public GameObject? CurrentLevel => _currentLevelObj;
 
-    public void IncrementLevel() => LevelNumber++;
+    /// <summary>The next level number; the last one there can be stays the last.</summary>
+    public void IncrementLevel() => LevelNumber = MathUtil.SaturatingAdd(LevelNumber, 1);
 
     public void InitLevel()
     {

@@ -8,8 +8,17 @@ using Rollway.Engine;
 /// </summary>
 public sealed class ScriptDepot : Component
 {
-    /// <summary>The registered depot of the running scene; none before any depot has started.</summary>
-    public static ScriptDepot? Main { get; set; }
+    private static ScriptDepot? _main;
+
+    /// <summary>
+    /// The registered depot of the running scene; none before any depot has started. A depot of
+    /// another game (one not disposed yet, as in tests) never counts as this game's.
+    /// </summary>
+    public static ScriptDepot? Main
+    {
+        get => LiveInstance.Of(_main);
+        set => _main = value;
+    }
 
     public GameRules GameRules { get; set; } = null!;
 

@@ -17,15 +17,20 @@ public class TimeManager : Component
     /// <summary>The text of an item whose period is over.</summary>
     public const string WATCH_AD = "WATCH AD!";
 
-    /// <summary>How a period's start is stored: culture-free, to the second, read back exactly.</summary>
-    public const string STORED_TIME_FORMAT = "yyyy-MM-dd'T'HH:mm:ss";
+    /// <summary>
+    /// How a period's start is stored: culture-free and read back exactly, with the fraction of a
+    /// second when there is one (saves written to the whole second read the same).
+    /// </summary>
+    public const string STORED_TIME_FORMAT = "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF";
+
+    private static readonly string[] ReadableTimeFormats = [STORED_TIME_FORMAT, "yyyy-MM-dd'T'HH:mm:ss"];
 
     private const int YEAR = 31_536_000;
     private const int MONTH = 2_592_000;
     private const int DAY = 86_400;
     private const int HOUR = 3_600;
     private const int MINUTE = 60;
-    private const float MAX_COUNTDOWN_SECONDS = 2_000_000_000f;
+    private const double MAX_COUNTDOWN_SECONDS = 2_000_000_000.0;
 
     private List<TimedItem> timedItems = [];
     private bool _checkTime = true;
@@ -86,32 +91,47 @@ public class TimeManager : Component
             StartAsNew(item);
             return;
         }
-        if (!DateTime.TryParseExact(stored, STORED_TIME_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var started))
+        if (!DateTime.TryParseExact(stored, ReadableTimeFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var started))
         {
             Log.Warning($"Timed item '{item.Key}' has a stored start time that cannot be read (\"{stored}\"); it starts as a new item");
             StartAsNew(item);
             return;
         }
 
-        var elapsed = (float)(Runtime.Clock.LocalNow - started).TotalSeconds;
-        var remaining = item.ResetTimeInHours * 3600f - elapsed;
-        if (remaining <= 0f)
+        var now = Runtime.Clock.LocalNow;
+        if (started > now)
+        {
+            // The clock was set back, or the save came from a clock ahead of this one: the period
+            // starts now, so the offer never waits longer than its period.
+            Log.Warning($"Timed item '{item.Key}' has a stored start time in the future (\"{stored}\"); its period starts now");
+            StorePeriodStart(item, now);
+            started = now;
+        }
+
+        // Double precision keeps the seconds exact for long periods; the time left never exceeds the period.
+        var period = item.ResetTimeInHours * 3600.0;
+        var remaining = Math.Min(period - (now - started).TotalSeconds, period);
+        if (remaining <= 0.0)
         {
             item.IsTimeCompleted = true;
             item.ShowCompleted();
             return;
         }
         // A period of many decades would not fit the countdown's whole seconds.
-        item.ShowCountdown((int)MathF.Min(remaining, MAX_COUNTDOWN_SECONDS));
+        item.ShowCountdown((int)Math.Min(remaining, MAX_COUNTDOWN_SECONDS));
     }
 
     /// <summary>Starts the item's period now: stores the local time, flushes the store and marks the item counting.</summary>
     public void SaveTime(TimedItem item)
     {
-        var now = Runtime.Clock.LocalNow.ToString(STORED_TIME_FORMAT, CultureInfo.InvariantCulture);
-        Prefs.SetString(item.Key, now);
-        Prefs.Flush();
+        StorePeriodStart(item, Runtime.Clock.LocalNow);
         item.IsTimeCompleted = false;
+    }
+
+    private void StorePeriodStart(TimedItem item, DateTime start)
+    {
+        Prefs.SetString(item.Key, start.ToString(STORED_TIME_FORMAT, CultureInfo.InvariantCulture));
+        Prefs.Flush();
     }
 
     /// <summary>The countdown text of <paramref name="seconds"/> left (a year is 365 days, a month 30).</summary>

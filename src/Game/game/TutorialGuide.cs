@@ -5,7 +5,7 @@ using Rollway.Engine.UI;
 /// <summary>
 /// The tutorial's hints: one at a time, each shown until the player has done what it asks (swipe to
 /// start, drag to roll, take a coin, pass the checkpoint, reach the finish). Doing a later thing first
-/// moves past the earlier hints. Winning the tutorial, or skipping it, marks it done in the store
+/// moves past the earlier hints. Reaching the tutorial's finish, or skipping it, marks it done in the store
 /// ("Classic Tutorial"), so later boots start the game itself.
 /// </summary>
 public sealed class TutorialGuide : Component
@@ -51,8 +51,8 @@ public sealed class TutorialGuide : Component
         if (depot != null)
         {
             depot.ActionManager.OnGameplay.EVENT?.AddListener(OnGameplay);
-            depot.ActionManager.OnFinish.EVENT?.AddListener(() => Advance(Step.Done));
-            depot.ActionManager.OnWin.EVENT?.AddListener(Complete);
+            // Done at the finish, in the same stored step as the coin credit of the tutorial's run.
+            depot.ActionManager.OnFinish.EVENT?.AddListener(Complete);
         }
         Show();
     }

@@ -204,10 +204,14 @@ public sealed class PlayerTrigger : Component
         winTriggered = true;
         Log.Info("Win Called by " + finish.Name, this);
         var depot = Depot;
-        depot?.ActionManager?.OnFinish.Raise();
-        ExecuteDelayWin();
-        if (depot?.GameManager is { } game)
-            game.COINS += earnedCoins;
+        // The coin credit and what the scene binds to the finish (the level advance) are stored as one
+        // step: a quit or crash at any moment of the win show finds both done or neither.
+        using (Prefs.BeginTransaction())
+        {
+            depot?.ActionManager?.OnFinish.Raise();
+            ExecuteDelayWin();
+            depot?.GameManager?.IncrementCoins(earnedCoins);
+        }
         PlaySound(AUDIO.END);
         var winAnim = finish.GetComponent<WinAnim>();
         var body = GetComponent<Rigidbody>();

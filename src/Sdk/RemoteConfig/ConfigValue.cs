@@ -33,11 +33,7 @@ public readonly struct ConfigValue
             var text = StringValue.Trim();
             if (text.Length == 0)
                 return false;
-            if (bool.TryParse(text, out var flag))
-                return flag;
-            if (text is "1" or "0")
-                return text == "1";
-            return Unconverted(false, "bool");
+            return TryParseBoolean(text, out var flag) ? flag : Unconverted(false, "bool");
         }
     }
 
@@ -61,6 +57,24 @@ public readonly struct ConfigValue
                 return 0;
             return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? number : Unconverted(0.0, "double");
         }
+    }
+
+    /// <summary>
+    /// The one reading of a remote-configuration bool, for values, array elements and defaults alike:
+    /// "true" or "false" in any letter case, or "1" or "0", blanks around it ignored.
+    /// </summary>
+    public static bool TryParseBoolean(string? text, out bool value)
+    {
+        var trimmed = text.AsSpan().Trim();
+        if (bool.TryParse(trimmed, out value))
+            return true;
+        if (trimmed is "1" or "0")
+        {
+            value = trimmed[0] == '1';
+            return true;
+        }
+        value = false;
+        return false;
     }
 
     private T Unconverted<T>(T empty, string type)

@@ -14,11 +14,16 @@ public sealed class AudioSourceTests
         var source = NewSource();
         var half = Tone("Half", 0.5f);
 
+        var other = Tone("Other", 0.5f);
+
         source.PlayOneShot(half);
         harness.Step(29);
         Assert.True(source.IsPlaying);
+        Assert.True(source.IsPlayingClip(half));
+        Assert.False(source.IsPlayingClip(other));
         harness.Step();
         Assert.False(source.IsPlaying);
+        Assert.False(source.IsPlayingClip(half));
 
         source.PlayOneShot(half);
         harness.Step(15);

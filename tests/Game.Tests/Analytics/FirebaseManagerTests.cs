@@ -47,6 +47,7 @@ public sealed class FirebaseManagerTests
             var gate = new TaskCompletionSource();
             services.Sandbox.Analytics.StartupGate = gate.Task;
             var manager = services.StartFirebase();
+            manager.MaxHeldEvents = 10_000;
             var expected = new List<string>();
             for (var i = 0; i < 1500; i++)
                 Log(manager, expected, $"r{round}_held_{i}");
@@ -135,6 +136,47 @@ public sealed class FirebaseManagerTests
     }
 
     [Fact]
+    public void Held_events_are_capped_dropping_the_oldest_with_one_warning_before_and_after_a_failed_check()
+    {
+        using var services = new ServiceHarness();
+        var gate = new TaskCompletionSource();
+        services.Sandbox.Analytics.StartupGate = gate.Task;
+        services.Sandbox.Analytics.DependencyStatus = DependencyStatus.UnavailableOther;
+        var manager = services.StartFirebase();
+        manager.MaxHeldEvents = 3;
+
+        for (var i = 1; i <= 5; i++)
+            manager.LogEvent($"early{i}");
+        Assert.Equal(3, manager.HeldEventCount);
+        gate.SetResult();
+        ServiceHarness.WaitForStartup(manager);
+        for (var i = 1; i <= 100; i++)
+            manager.LogEvent($"late{i}");
+
+        Assert.Equal(3, manager.HeldEventCount);
+        var drops = services.Warnings.Where(l => l.Text.StartsWith("More than 3 analytics events are held", StringComparison.Ordinal));
+        Assert.Equal("More than 3 analytics events are held while Firebase is not ready; the oldest are dropped", Assert.Single(drops).Text);
+    }
+
+    [Fact]
+    public void The_newest_held_events_up_to_the_cap_are_sent_in_order_when_the_check_succeeds()
+    {
+        using var services = new ServiceHarness();
+        var gate = new TaskCompletionSource();
+        services.Sandbox.Analytics.StartupGate = gate.Task;
+        var manager = services.StartFirebase();
+        manager.MaxHeldEvents = 3;
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+            manager.LogEvent(name);
+
+        gate.SetResult();
+        ServiceHarness.WaitForStartup(manager);
+
+        Assert.Equal(["c", "d", "e"], services.SentEvents);
+        Assert.Equal(0, manager.HeldEventCount);
+    }
+
+    [Fact]
     public void A_second_manager_in_a_later_scene_destroys_itself_and_the_first_stays_main()
     {
         using var services = new ServiceHarness();
@@ -209,10 +251,33 @@ public sealed class FirebaseManagerTests
         Assert.Equal(["a", "", "b"], manager.GetStrings("Names"));
         Assert.Equal([true, false, true], manager.GetBools("Flags"));
         Assert.Equal([1.5, -20.0], manager.GetDoubles("Mixed"));
-        Assert.Equal(2, services.Warnings.Count(l => l.Text.StartsWith("Remote Config Value for Mixed has an element", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["Remote Config Value for Mixed has an element '' that is not a double; it is left out",
+             "Remote Config Value for Mixed has an element 'x' that is not a double; it is left out"],
+            services.Warnings.Select(l => l.Text).Where(t => t.StartsWith("Remote Config Value for Mixed", StringComparison.Ordinal)));
         Assert.Empty(manager.GetLongs("Missing"));
         Assert.True(manager.TryGetStrings("Names", out var names));
         Assert.Equal(3, names.Length);
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData(" TRUE ", true)]
+    [InlineData("false", false)]
+    [InlineData("yes", null)]
+    [InlineData("2", null)]
+    public void A_bool_reads_the_same_through_the_value_getter_the_array_getter_and_the_defaults_table(string text, bool? expected)
+    {
+        using var services = new ServiceHarness();
+        var manager = services.StartFirebase(
+            [Row("AsText", text, ValueType.String), Row("Pair", text + ";" + text, ValueType.String), Row("AsBool", text, ValueType.Bool)]);
+        ServiceHarness.WaitForStartup(manager);
+
+        Assert.Equal(expected ?? false, manager.GetBool("AsText"));
+        Assert.Equal(expected is { } flag ? [flag, flag] : [], manager.GetBools("Pair"));
+        Assert.Equal(expected ?? false, manager.GetBool("AsBool"));
+        Assert.Equal(expected is null, services.Warnings.Any(l => l.Text.StartsWith("Remote Config Default Value for AsBool is not a Bool", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -311,6 +376,7 @@ public sealed class FirebaseManagerTests
         Assert.True(manager.TryGetBool("ShowCreatives", out _));
         Assert.Equal("", manager.GetString("Adminname"));
         Assert.Equal(0, manager.GetLong("adminpassword"));
+        Assert.Equal(1000, manager.MaxHeldEvents);
         Assert.Empty(services.Harness.Errors);
     }
 

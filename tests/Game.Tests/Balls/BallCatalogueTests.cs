@@ -57,12 +57,17 @@ public sealed class BallCatalogueTests
         },
         {
             """{ "Name": "Classic", "IsFree": true }, { "Name": "Shop Reward Coin", "CashAmount": 10, "AdAmount": 1 }""",
-            "ball 'Shop Reward Coin' collides with the saved key \"Shop Reward Coin\"; it is left out",
+            "ball 'Shop Reward Coin' has a name that is not letters and digits only (A-Z, a-z, 0-9); it is left out",
             "Classic(free)"
         },
         {
             """{ "Name": "Classic", "IsFree": true }, { "Name": "Classic_Ad", "CashAmount": 10, "AdAmount": 1 }""",
-            "ball 'Classic_Ad' is named like the ad-progress key of ball 'Classic'; it is left out",
+            "ball 'Classic_Ad' has a name that is not letters and digits only (A-Z, a-z, 0-9); it is left out",
+            "Classic(free)"
+        },
+        {
+            """{ "Name": "Classic", "IsFree": true }, { "Name": "Bl\u00e9", "CashAmount": 10, "AdAmount": 1 }, { "Name": "Ball-2", "CashAmount": 10, "AdAmount": 1 }""",
+            "ball 'Bl\u00e9' has a name that is not letters and digits only (A-Z, a-z, 0-9); it is left out",
             "Classic(free)"
         },
         {

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Rollway.Engine;
 using Rollway.Game.Tests.Support;
 using VelmoraAssets.Networking;
@@ -37,6 +39,44 @@ public sealed class ConnectionDetectorTests
         var detector = StartDetector(services, LoopbackServer.ClosedAddress());
         services.StepUntil(detector, () => services.Warnings.Any(l => l.Text.StartsWith("Web Request Failed : ", StringComparison.Ordinal)));
         Assert.False(detector.Available);
+    }
+
+    [Fact]
+    public void A_page_that_never_answers_fails_the_probe_at_its_timeout_and_clears_available()
+    {
+        using var server = new LoopbackServer();
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        using var services = new ServiceHarness();
+        var detector = StartDetector(services, server.Address, checkDelay: 0.5f);
+        detector.ProbeTimeout = 0.2f;
+        services.StepUntil(detector, () => detector.Available);
+
+        var silentAddress = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/";
+        detector.ProbeAddress = silentAddress;
+        services.StepUntil(detector, () => !detector.Available);
+        Assert.Contains(services.Warnings, l => l.Text == $"Web Request Failed : no answer from {silentAddress} within 0.2 s");
+
+        // The loop goes on: the next probe to a page that answers brings the game back online.
+        detector.ProbeAddress = server.Address;
+        services.StepUntil(detector, () => detector.Available);
+    }
+
+    [Theory]
+    [InlineData("ftp://example.com/")]
+    [InlineData("file:///etc/hosts")]
+    [InlineData("example.com")]
+    [InlineData("")]
+    public void An_address_that_is_not_http_is_refused_where_it_is_set_and_the_default_is_probed(string address)
+    {
+        using var server = new LoopbackServer();
+        using var services = new ServiceHarness { Reachability = NetworkReachability.NotReachable };
+        var detector = StartDetector(services, server.Address);
+
+        detector.ProbeAddress = address;
+
+        Assert.Equal(ConnectionDetector.DEFAULT_PROBE_ADDRESS, detector.ProbeAddress);
+        Assert.Contains(services.Warnings, l => l.Text == $"Connectivity probe address '{address}' is not an http(s) address; probing {ConnectionDetector.DEFAULT_PROBE_ADDRESS}");
     }
 
     [Fact]
@@ -117,6 +157,7 @@ public sealed class ConnectionDetectorTests
 
         Assert.Equal("https://www.example.com/", detector!.ProbeAddress);
         Assert.Equal(10f, detector.NetworkCheckDelay);
+        Assert.True(detector.ProbeTimeout > 0f && detector.ProbeTimeout < detector.NetworkCheckDelay);
         Assert.Equal(0, detector.ProbesSent);
     }
 }

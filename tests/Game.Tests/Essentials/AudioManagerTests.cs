@@ -41,6 +41,8 @@ public sealed class AudioManagerTests
             if (vibrations > 0)
                 Assert.Equal(40, harness.Runtime.Device.Vibrator.LastMilliseconds);
             Assert.Equal(sound != AUDIO.WOOD_HIT, manager.m_sfxAudioSource!.IsPlaying);
+            if (manager.ClipOf(sound) is { } clip)
+                Assert.True(manager.m_sfxAudioSource.IsPlayingClip(clip));
         }
     }
 
@@ -51,15 +53,18 @@ public sealed class AudioManagerTests
         using (harness)
         {
             var source = manager.m_sfxAudioSource!;
+            string[] Playing() => [.. new[] { AUDIO.PICKUP, AUDIO.JUMP, AUDIO.AIR_TIME }.Where(n => source.IsPlayingClip(manager.ClipOf(n)!))];
             manager.PlayOneShot(AUDIO.PICKUP);
             manager.PlaySequence([AUDIO.JUMP, AUDIO.AIR_TIME]);
-            harness.StepSeconds(0.05f);
-            Assert.True(source.IsPlaying);
 
             // Pickup (0.1 s), then Jump (0.3 s), then Air Time (0.5 s): silent only after about 0.9 s.
-            harness.StepSeconds(0.75f);
-            Assert.True(source.IsPlaying);
-            harness.StepSeconds(0.25f);
+            harness.StepSeconds(0.05f);
+            Assert.Equal([AUDIO.PICKUP], Playing());
+            harness.StepSeconds(0.2f);
+            Assert.Equal([AUDIO.JUMP], Playing());
+            harness.StepSeconds(0.55f);
+            Assert.Equal([AUDIO.AIR_TIME], Playing());
+            harness.StepSeconds(0.2f);
             Assert.False(source.IsPlaying);
         }
     }

@@ -17,7 +17,12 @@ public sealed class GameFlowTests
 
         public PlayerReference Player => Depot.PlayerReference;
 
-        public string[] Sounds => States.Where(s => s.StartsWith("sound ", StringComparison.Ordinal)).ToArray();
+        /// <summary>The names of the audio manager's sounds playing on its effects source now.</summary>
+        public string[] PlayingSounds()
+        {
+            var audio = AudioManager.Manager!;
+            return [.. audio.audio_Clips.Where(c => audio.m_sfxAudioSource!.IsPlayingClip(c.Clip!)).Select(c => c.Name)];
+        }
 
         public void Dispose() => Harness.Dispose();
     }
@@ -107,7 +112,9 @@ public sealed class GameFlowTests
         Assert.Equal(0, f.Game.LifeLeft);
         Assert.Equal(["OnOutOfLife"], f.States);
         Assert.Contains("out of Balls ", f.Harness.Messages);
-        Assert.True(AudioManager.Manager!.m_sfxAudioSource!.IsPlaying);
+        Assert.Equal([AUDIO.LOSE], f.PlayingSounds());
+        f.Harness.StepSeconds(0.2f);
+        Assert.Empty(f.PlayingSounds());
 
         // The chance is taken: no life comes back, and the next fall ends the run.
         f.Game.UseChance();
@@ -117,6 +124,7 @@ public sealed class GameFlowTests
         Assert.All(f.UI.LifeCards, c => Assert.Same(f.Lost, c.Sprite));
         Assert.Equal(["OnOutOfLife", "OnLose"], f.States);
         Assert.Contains("lose ", f.Harness.Messages);
+        Assert.Equal([AUDIO.NO_MORE_LIFE], f.PlayingSounds());
     }
 
     [Fact]
@@ -171,6 +179,13 @@ public sealed class GameFlowTests
         f.Harness.Runtime.Prefs.SetInt("Coins", 120);
         f.Game.IncrementCoins(500);
         Assert.Equal(620, f.Harness.Runtime.Prefs.GetInt("Coins"));
+        // The balance stops at the ends of the range instead of wrapping around.
+        f.Game.IncrementCoins(int.MaxValue);
+        Assert.Equal(int.MaxValue, f.Game.COINS);
+        f.Game.COINS = -10;
+        f.Game.IncrementCoins(int.MinValue);
+        Assert.Equal(int.MinValue, f.Game.COINS);
+        f.Game.COINS = 620;
 
         var balance = UIBuilder.CreateLabel(f.UI.lifeContainer!.Transform, "Balance", "150", 40, Color.White);
         f.UI.TotalCoinsText = [balance];

@@ -15,11 +15,14 @@ public sealed class LevelProgressionTests
         WinAnimDuration = 2f,
     };
 
-    /// <summary>A gameplay scene with a depot, a level anchor and level templates named after their paths.</summary>
-    private static (EngineHarness Harness, LevelManager Levels) Scene(GameRules rules, IRandom? random = null, int mainLevels = 20, int bonusLevels = 20)
+    /// <summary>
+    /// A gameplay scene with a depot, a level anchor and level templates named after their paths; with
+    /// <paramref name="contentDirectory"/> the shipped level files are out of reach, so only the templates exist.
+    /// </summary>
+    private static (EngineHarness Harness, LevelManager Levels) Scene(GameRules rules, IRandom? random = null, int mainLevels = 20, int bonusLevels = 20, string? contentDirectory = null)
     {
         LevelManager? levels = null;
-        var harness = GameHarness.Create(random: random);
+        var harness = GameHarness.Create(random: random, contentDirectory: contentDirectory);
         for (var i = 1; i <= mainLevels; i++)
             RegisterLevel(harness, LevelManager.LEVEL_DIRECTORY + i.ToString(CultureInfo.InvariantCulture));
         for (var i = 1; i <= bonusLevels; i++)
@@ -50,6 +53,35 @@ public sealed class LevelProgressionTests
             Assert.False(levels.BonusManager.ShouldShowBonusLevel);
             Assert.False(levels.BonusManager.IsBonusLevelCompleted);
             Assert.Empty(harness.Runtime.Prefs.Keys());
+        }
+    }
+
+    public static TheoryData<int, bool, int> StoredLevelCases => new()
+    {
+        // stored level, bonus level (completed) or main level (incremented), level read after the advance
+        { 7, false, 8 },
+        { int.MaxValue - 1, false, int.MaxValue },
+        { int.MaxValue, false, int.MaxValue },
+        { int.MaxValue, true, int.MaxValue },
+        { 0, false, 2 },
+        { int.MinValue, true, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLevelCases))]
+    public void The_level_number_never_reads_below_one_nor_wraps_past_the_last_number(int stored, bool bonus, int after)
+    {
+        var (harness, levels) = Scene(Rules(bonusEvery: 1000));
+        using (harness)
+        {
+            harness.Runtime.Prefs.SetInt(LevelManager.LEVEL_PREF, stored);
+            Assert.Equal(Math.Max(1, stored), levels.LevelNumber);
+            Assert.Equal(Math.Max(1, stored), levels.BonusManager.BonusLevel);
+            if (bonus)
+                levels.BonusManager.BonusLevelCompleted();
+            else
+                levels.IncrementLevel();
+            Assert.Equal(after, harness.Runtime.Prefs.GetInt(LevelManager.LEVEL_PREF));
         }
     }
 
@@ -168,6 +200,34 @@ public sealed class LevelProgressionTests
             Assert.Equal("Level Data/Classic Levels/Lvl1", levels.CurrentLevel!.Name);
             Assert.Contains(harness.Errors, l => l.Text.Contains("Level 46 could not be loaded", StringComparison.Ordinal));
         }
+    }
+
+    [Theory]
+    [InlineData(5, false, "Lvl5")]
+    [InlineData(7, true, "Lvl7")]
+    [InlineData(0, false, "Lvl1")]
+    [InlineData(-5, false, "Lvl1")]
+    public void A_bonus_level_that_cannot_be_built_falls_back_to_a_main_level_in_every_flag(int level, bool leftUnfinished, string expected)
+    {
+        var emptyContent = Directory.CreateTempSubdirectory("rollway-no-levels-").FullName;
+        var (harness, levels) = Scene(Rules(), bonusLevels: 0, contentDirectory: emptyContent);
+        using (harness)
+        {
+            levels.LevelNumber = level;
+            levels.BonusManager.ShouldShowBonusLevel = leftUnfinished;
+            // A level number below 1 may read as 1, where no bonus level is due at all.
+            var due = levels.BonusManager.CanShowBonuslevel;
+            Assert.True(due || level < 1);
+
+            levels.InitLevel();
+
+            Assert.Equal("Level Data/Classic Levels/" + expected, levels.CurrentLevel!.Name);
+            Assert.Same(levels.Transform, levels.CurrentLevel.Transform.Parent);
+            Assert.False(levels.BonusManager.BonusLevelActivated);
+            Assert.Equal(leftUnfinished, levels.BonusManager.ShouldShowBonusLevel);
+            Assert.Equal(due, harness.Errors.Any(l => l.Text == $"Bonus level {levels.LevelNumber} could not be loaded; a main level is played instead"));
+        }
+        Directory.Delete(emptyContent, true);
     }
 
     [Fact]

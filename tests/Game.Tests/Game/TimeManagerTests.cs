@@ -87,8 +87,8 @@ public sealed class TimeManagerTests : IDisposable
         var item = StartMenu(true, (TimeManager.BALL_SELECTION_REWARD_COIN, 24f))[0];
 
         var stored = Prefs.GetString(TimeManager.BALL_SELECTION_REWARD_COIN);
-        Assert.Equal("2026-03-14T12:00:00", stored);
-        Assert.Equal(Noon, DateTime.ParseExact(stored, TimeManager.STORED_TIME_FORMAT, CultureInfo.InvariantCulture));
+        Assert.StartsWith("2026-03-14T12:00:00.", stored, StringComparison.Ordinal);
+        Assert.Equal(_harness.Clock.LocalNow, DateTime.ParseExact(stored, TimeManager.STORED_TIME_FORMAT, CultureInfo.InvariantCulture));
 
         _harness.Step();
         Assert.True(item.IsTimeCompleted);
@@ -112,6 +112,46 @@ public sealed class TimeManagerTests : IDisposable
         Assert.StartsWith("22:59M:5", item.Text.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_stored_start_keeps_its_fraction_of_a_second_and_a_whole_second_save_still_reads()
+    {
+        var items = StartMenu(true, (TimeManager.MENU_REWARD_COIN, 24f), (TimeManager.SHOP_REWARD_COIN, 24f));
+        _harness.Clock.SetLocalNow(Noon.AddMilliseconds(789));
+        _manager.ResetTime(TimeManager.MENU_REWARD_COIN);
+        Assert.Equal("2026-03-14T12:00:00.789", Prefs.GetString(TimeManager.MENU_REWARD_COIN));
+        Prefs.SetString(TimeManager.SHOP_REWARD_COIN, "2026-03-14T12:00:00");
+
+        _harness.Clock.SetLocalNow(Noon.AddSeconds(90).AddMilliseconds(789));
+        _manager.GetTimeLeft(items[0]);
+        _manager.GetTimeLeft(items[1]);
+
+        Assert.Equal("23:58M:30S", items[0].Text!.Text);
+        Assert.Equal("23:58M:29S", items[1].Text!.Text);
+        Assert.DoesNotContain(_harness.LogLines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("2026-03-14T12:00:00", -3 * 86400)]
+    [InlineData("2026-03-14T12:00:00", -1)]
+    [InlineData("9999-12-31T23:59:59", 0)]
+    public void A_start_in_the_future_counts_as_now_with_a_warning_so_no_more_than_one_period_is_left(string stored, int clockOffsetSeconds)
+    {
+        Prefs.SetString(TimeManager.MENU_REWARD_COIN, stored);
+        _harness.Clock.SetLocalNow(Noon.AddSeconds(clockOffsetSeconds));
+        var item = StartMenu(true, (TimeManager.MENU_REWARD_COIN, 24f))[0];
+
+        Assert.Equal("1 Day(s) : 00H:00M:00S", item.Text!.Text);
+        var warning = Assert.Single(_harness.LogLines, l => l.Level == LogLevel.Warning);
+        Assert.Equal($"Timed item 'Menu Reward Coin' has a stored start time in the future (\"{stored}\"); its period starts now", warning.Text);
+        Assert.Equal(Stored(_harness.Clock.LocalNow), Prefs.GetString(TimeManager.MENU_REWARD_COIN));
+
+        // The period runs from the moment it was found in the future, with no further warning.
+        _harness.Clock.Advance(90);
+        _manager.GetTimeLeft(item);
+        Assert.Equal("23:58M:30S", item.Text.Text);
+        Assert.Single(_harness.LogLines, l => l.Level == LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("yesterday")]
     [InlineData("3/14/2026 11:00:00 AM")]
@@ -123,7 +163,7 @@ public sealed class TimeManagerTests : IDisposable
         var warning = Assert.Single(_harness.LogLines, l => l.Level == LogLevel.Warning);
         Assert.Equal($"Timed item 'Menu Reward Coin' has a stored start time that cannot be read (\"{stored}\"); it starts as a new item", warning.Text);
         Assert.True(item.IsTimeCompleted);
-        Assert.Equal("2026-03-14T12:00:00", Prefs.GetString(TimeManager.MENU_REWARD_COIN));
+        Assert.Equal(Stored(_harness.Clock.LocalNow), Prefs.GetString(TimeManager.MENU_REWARD_COIN));
     }
 
     [Fact]

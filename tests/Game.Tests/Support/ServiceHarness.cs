@@ -15,14 +15,14 @@ internal sealed class ServiceHarness : IDisposable
 {
     public static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(20);
 
-    public ServiceHarness(bool development = false, bool persistent = false, Action<string, IReadOnlyList<string>>? processStarter = null)
+    public ServiceHarness(bool development = false, bool persistent = false, string? dataDirectory = null, Action<string, IReadOnlyList<string>>? processStarter = null)
     {
         Harness = new EngineHarness(device: new DeviceOptions
         {
             IsDevelopmentBuild = development,
             ReachabilityOverride = () => Reachability,
             ProcessStarter = processStarter,
-        }, persistent: persistent);
+        }, persistent: persistent, dataDirectory: dataDirectory);
         Sandbox = ServiceSandbox.For(Harness.Runtime);
         Sandbox.Analytics.StartupLatencySeconds = 0;
         Sandbox.RemoteConfig.FetchLatencySeconds = 0;

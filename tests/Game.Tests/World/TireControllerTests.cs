@@ -348,10 +348,10 @@ public sealed class TireControllerTests
         using var world = new WorldScene();
         var texts = new List<string>();
         var controller = world.Ball.GameObject.AddComponent<TireController>();
-        controller.resX.AddListener(texts.Add);
-        controller.resY.AddListener(texts.Add);
+        controller.resX.AddListener(text => texts.Add("x " + text));
+        controller.resY.AddListener(text => texts.Add("y " + text));
         world.Run();
-        Assert.Equal(["540", "960"], texts);
+        Assert.Equal(["x 540", "y 960"], texts);
         Assert.False(world.Runtime.Input.MultiTouchEnabled);
     }
 }

@@ -189,7 +189,8 @@ public sealed class TouchInputTests
         crate.Transform.Position = new Vector3(0f, 0f, 10f);
         world.Run(2);
         Assert.Equal(Vector3.Zero, crate.Velocity);
-        Assert.False(AudioManager.Manager!.m_sfxAudioSource!.IsPlaying);
+        var sfx = AudioManager.Manager!.m_sfxAudioSource!;
+        Assert.False(sfx.IsPlaying);
         crate.Transform.Position = new Vector3(30f, 0f, 0f);
 
         world.PlaceBall(new Vector3(0f, 0.5f, 10f));
@@ -197,6 +198,14 @@ public sealed class TouchInputTests
         // An impulse of 2 × 7 on a body of mass 1.
         Assert.Equal(14f, world.Body.Velocity.Y, 3);
         Assert.Same(world.Controller, pad.Player);
-        Assert.True(AudioManager.Manager!.m_sfxAudioSource!.IsPlaying);
+        // The jump sound first; the air-time sound follows once it has ended.
+        var jump = AudioManager.Manager.ClipOf(AUDIO.JUMP)!;
+        var airTime = AudioManager.Manager.ClipOf(AUDIO.AIR_TIME)!;
+        Assert.True(sfx.IsPlayingClip(jump));
+        Assert.False(sfx.IsPlayingClip(airTime));
+        for (var frame = 0; frame < 10 && !sfx.IsPlayingClip(airTime); frame++)
+            world.Run();
+        Assert.True(sfx.IsPlayingClip(airTime));
+        Assert.False(sfx.IsPlayingClip(jump));
     }
 }

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Rollway.App.Scenes.Services;
-using VelmoraAssets.Firebase;
 using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
 using Quenlo.Essentials.UI;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
+using VelmoraAssets.Firebase;
 
 namespace Rollway.App.Scenes.Classic;
 
@@ -48,6 +48,7 @@ public static class ClassicScene
         CoreServices.Ensure();
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        TesterTools.EnsureCreated(runtime);
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -109,6 +110,10 @@ public static class ClassicScene
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
         depot.ItemSpawner.WinCashItem = CoinBurst(screens);
 
+        var notice = depotObject.AddComponent<SaveProblemNotice>();
+        notice.Banner = screens.SaveNotice;
+        notice.Text = screens.SaveNoticeText;
+
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
@@ -133,11 +138,14 @@ public static class ClassicScene
             content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>A won level is kept the moment it is won, whatever the player does next.</summary>
+    /// <summary>
+    /// The level is won at the finish, in the same stored step as the coin credit, so leaving during
+    /// the finish show (there is no pause to restart from any more) can neither replay it nor pay it twice.
+    /// </summary>
     private static void BindProgress(ScriptDepot depot)
     {
         var levels = depot.LevelManager;
-        depot.ActionManager.OnWin.EVENT!.AddListener(() =>
+        depot.ActionManager.OnFinish.EVENT!.AddListener(() =>
         {
             if (levels.BonusManager.BonusLevelActivated)
             {
@@ -313,8 +321,12 @@ public static class ClassicScene
             ball.StallPlayer(true);
             screens.Show(screens.LosePanel);
         });
-        // At the finish the ball stops taking input; the finish show pushes it on.
-        actions.OnFinish.EVENT!.AddListener(() => ball.StallPlayer(true));
+        actions.OnFinish.EVENT!.AddListener(() =>
+        {
+            // At the finish the ball stops taking input; the finish show pushes it on.
+            ball.StallPlayer(true);
+            screens.PauseButton.GameObject.SetActive(false);
+        });
         actions.OnWin.EVENT!.AddListener(() =>
         {
             screens.Show(screens.WinPanel);

@@ -51,6 +51,10 @@ public sealed class ClassicScreens
     public required Label WinCoins { get; init; }
     public required Button Next { get; init; }
 
+    /// <summary>The banner that says progress is not being saved, over everything else.</summary>
+    public required GameObject SaveNotice { get; init; }
+    public required Label SaveNoticeText { get; init; }
+
     public GameObject[] Panels => [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
 
     /// <summary>Shows only <paramref name="panel"/> (or none) of the full panels; the HUD is separate.</summary>
@@ -91,6 +95,7 @@ public sealed class ClassicScreens
         winPill.Color = Theme.PanelText;
         Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 0f));
         var next = DialogButton(win, "Next", "NEXT", Theme.Success, 1);
+        var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
         {
@@ -122,10 +127,25 @@ public sealed class ClassicScreens
             WinPanel = win,
             WinCoins = winCoins,
             Next = next,
+            SaveNotice = saveNotice,
+            SaveNoticeText = saveNoticeText,
         };
         screens.Show(null);
         hud.SetActive(false);
+        saveNotice.SetActive(false);
         return screens;
+    }
+
+    /// <summary>A dark strip along the bottom that lets every touch through.</summary>
+    private static (GameObject, Label) BuildSaveNotice(Transform root)
+    {
+        var strip = UIBuilder.CreatePanel(root, "Save Notice", new Color(0.1f, 0.06f, 0.24f, 0.88f), 28f);
+        strip.RaycastTarget = false;
+        strip.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(1000f, 150f), new Vector2(0f, 130f));
+        var text = UIBuilder.CreateLabel(strip.Transform, "Text", "", Theme.BodySize * 0.8f, Theme.Coin);
+        text.RectTransform.StretchToParent(20f);
+        text.AutoSize = true;
+        return (strip.GameObject, text);
     }
 
     private static (GameObject, Label, Label, Label, Image, Button) BuildHud(Transform root)

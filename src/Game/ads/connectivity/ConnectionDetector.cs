@@ -10,24 +10,27 @@ namespace VelmoraAssets.Networking;
 /// device reports a network, the detector fetches a well-known public page and calls the game online
 /// only if that request succeeds, then probes again every <see cref="NetworkCheckDelay"/> seconds of
 /// game time. A network loss reported by the device clears <see cref="Available"/> within a frame.
-/// The request runs on a worker thread; the loop resumes on the main thread.
+/// The request runs on a worker thread and gives up after <see cref="ProbeTimeout"/> seconds, so a
+/// page that never answers counts as offline by the next probe; the loop resumes on the main thread.
 /// </summary>
 public class ConnectionDetector : Component
 {
-    /// <summary>Where the probe address and the probe interval are kept when the scene sets none.</summary>
+    /// <summary>Where the probe address, interval and timeout are kept when the scene sets none.</summary>
     public const string SETTINGS_PATH = "Config/Connectivity";
 
     /// <summary>Used when the settings name no usable address.</summary>
     public const string DEFAULT_PROBE_ADDRESS = "https://www.example.com/";
 
     private const float DefaultNetworkCheckDelay = 10f;
+    private const float DefaultProbeTimeout = 5f;
 
-    // No timeout is set by the game: the client's own (100 s) ends a request that never answers.
+    // Each request carries its own timeout (ProbeTimeout); the client's is only an outer bound.
     private static readonly HttpClient Http = new();
 
     private static ConnectionDetector? _main;
 
     private float _networkCheckDelay = float.NaN;
+    private float _probeTimeout = float.NaN;
     private float _currentTime;
     private bool _available;
     private string? _probeAddress;
@@ -48,11 +51,27 @@ public class ConnectionDetector : Component
         set => _networkCheckDelay = value;
     }
 
-    /// <summary>The page the probe fetches (a setting).</summary>
+    /// <summary>Real seconds a probe waits for an answer before it counts as failed (designer-set, shorter than the interval).</summary>
+    public float ProbeTimeout
+    {
+        get => float.IsNaN(_probeTimeout) ? DefaultProbeTimeout : _probeTimeout;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f)
+            {
+                _probeTimeout = value;
+                return;
+            }
+            Log.Warning($"Connectivity probe timeout {value.ToString(CultureInfo.InvariantCulture)} s is not a positive number of seconds; using {DefaultProbeTimeout} s");
+            _probeTimeout = DefaultProbeTimeout;
+        }
+    }
+
+    /// <summary>The page the probe fetches (a setting); an address that is not http(s) is refused with a warning and the default is probed.</summary>
     public string ProbeAddress
     {
         get => _probeAddress ?? DEFAULT_PROBE_ADDRESS;
-        set => _probeAddress = value;
+        set => _probeAddress = ValidAddress(value) ?? DEFAULT_PROBE_ADDRESS;
     }
 
     /// <summary>The last probe succeeded and the device has reported a network ever since.</summary>
@@ -108,7 +127,7 @@ public class ConnectionDetector : Component
             yield return _waitForReachable;
 
             _probesSent++;
-            _probe = SendProbeAsync(ProbeAddress);
+            _probe = SendProbeAsync(ProbeAddress, ProbeTimeout);
             yield return _waitForProbe;
             var error = _probe.Result;
             _probe = null;
@@ -137,17 +156,22 @@ public class ConnectionDetector : Component
         }
     }
 
-    /// <summary>Null when the page answered with a success status, else the error text.</summary>
-    private static async Task<string?> SendProbeAsync(string address)
+    /// <summary>Null when the page answered with a success status in time, else the error text; never throws, so the loop goes on.</summary>
+    private static async Task<string?> SendProbeAsync(string address, float timeoutSeconds)
     {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
-            using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? null
                 : string.Format(CultureInfo.InvariantCulture, "HTTP/{0} {1} {2}", response.Version, (int)response.StatusCode, response.ReasonPhrase);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "no answer from {0} within {1} s", address, timeoutSeconds);
+        }
+        catch (Exception e)
         {
             return e.Message;
         }
@@ -155,12 +179,12 @@ public class ConnectionDetector : Component
 
     private void LoadSettings()
     {
-        if (_probeAddress is not null && !float.IsNaN(_networkCheckDelay))
+        if (_probeAddress is not null && !float.IsNaN(_networkCheckDelay) && !float.IsNaN(_probeTimeout))
             return;
         var file = Content.FindFile(SETTINGS_PATH, ".json");
         if (file is null)
         {
-            Log.Warning($"Connectivity settings {SETTINGS_PATH}.json were not found; probing {ProbeAddress} every {NetworkCheckDelay} s");
+            Log.Warning($"Connectivity settings {SETTINGS_PATH}.json were not found; probing {ProbeAddress} every {NetworkCheckDelay} s with a {ProbeTimeout} s timeout");
             return;
         }
         try
@@ -169,13 +193,28 @@ public class ConnectionDetector : Component
             var root = document.RootElement;
             if (_probeAddress is null && root.TryGetProperty("probeAddress", out var address))
                 _probeAddress = ValidAddress(address.ValueKind == JsonValueKind.String ? address.GetString() : address.GetRawText());
-            if (float.IsNaN(_networkCheckDelay) && root.TryGetProperty("networkCheckDelay", out var delay))
+            var fileDelay = float.NaN;
+            if (root.TryGetProperty("networkCheckDelay", out var delay))
             {
-                if (delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && seconds >= 0f && float.IsFinite(seconds))
-                    _networkCheckDelay = seconds;
+                if (delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && float.IsFinite(seconds) && seconds >= 0f)
+                    fileDelay = seconds;
                 else
-                    Log.Warning($"Connectivity settings {SETTINGS_PATH}.json: \"networkCheckDelay\" should be a number of seconds, not {delay.GetRawText()}; probing every {NetworkCheckDelay} s");
+                    Log.Warning($"Connectivity settings {file}: networkCheckDelay {delay.GetRawText()} is not a number of seconds; using {DefaultNetworkCheckDelay} s");
             }
+            var fileTimeout = float.NaN;
+            if (root.TryGetProperty("probeTimeout", out var timeout))
+            {
+                if (timeout.ValueKind == JsonValueKind.Number && timeout.TryGetSingle(out var limit) && float.IsFinite(limit) && limit > 0f)
+                    fileTimeout = limit;
+                else
+                    Log.Warning($"Connectivity settings {file}: probeTimeout {timeout.GetRawText()} is not a positive number of seconds; using {DefaultProbeTimeout} s");
+            }
+            if (fileTimeout >= fileDelay && fileDelay > 0f)
+                Log.Warning($"Connectivity settings {file}: the probe timeout ({fileTimeout} s) is not shorter than the probe interval ({fileDelay} s), so a page that never answers delays the next probe");
+            if (float.IsNaN(_networkCheckDelay))
+                _networkCheckDelay = fileDelay;
+            if (float.IsNaN(_probeTimeout))
+                _probeTimeout = fileTimeout;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
         {
@@ -183,6 +222,7 @@ public class ConnectionDetector : Component
         }
     }
 
+    /// <summary>The address as an absolute http(s) address, or null (after a warning) when it is none.</summary>
     private string? ValidAddress(string? address)
     {
         if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
