@@ -140,7 +140,6 @@ public static class GameLauncher
 
     public static Runtime CreateRuntime(LaunchOptions options, IClock? clock = null)
     {
-        WarmUpCode();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = ContentPaths.ResolveDataDirectory(options.DataDirectory),
@@ -157,12 +156,34 @@ public static class GameLauncher
         });
         GameContent.Register(runtime);
         SceneNames.RegisterAll(runtime);
+        WarmUp(runtime.Content);
         return runtime;
     }
 
-    /// <summary>Compiles the game's code in the background once per process; the boot scene waits for it before it builds.</summary>
-    private static void WarmUpCode() =>
-        CodeWarmup.Start(typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
+    /// <summary>
+    /// Compiles the game's code in the background once per process, and reads the rules and a level
+    /// there once so the readers' type information is built too; the boot scene waits for it before it builds.
+    /// </summary>
+    private static void WarmUp(ContentLoader content)
+    {
+        var rules = content.FindFile(GameRules.ContentPath, ".json");
+        var level = content.FindFile(LevelManager.LEVEL_DIRECTORY + "1", ".json");
+        CodeWarmup.Start(() =>
+        {
+            var quiet = new Logger();
+            if (rules is not null)
+                GameRules.Read(rules, quiet);
+            try
+            {
+                if (level is not null)
+                    System.Text.Json.JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(level), LevelPieces.Json);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or IOException)
+            {
+                // The real read reports it.
+            }
+        }, typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
+    }
 
 #if DEBUG
     private const bool IsDebugBuild = true;

@@ -15,7 +15,7 @@ public static class CodeWarmup
     private static Task s_completion = Task.CompletedTask;
     private static bool s_started;
 
-    /// <summary>Ends when the compiling started by <see cref="Start"/> is done (at once when none was started).</summary>
+    /// <summary>Ends when the compiling started by <c>Start</c> is done (at once when none was started).</summary>
     public static Task Completion
     {
         get
@@ -26,14 +26,24 @@ public static class CodeWarmup
     }
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/>, once per process; later calls return the same work.</summary>
-    public static Task Start(params Assembly[] assemblies)
+    public static Task Start(params Assembly[] assemblies) => Start(null, assemblies);
+
+    /// <summary>
+    /// Compiles every method of <paramref name="assemblies"/> like the other overload, then runs <paramref name="rehearse"/> on the same thread:
+    /// work that builds caches on first use (serializers' type information) and is safe off the main thread.
+    /// </summary>
+    public static Task Start(Action? rehearse, params Assembly[] assemblies)
     {
         lock (Gate)
         {
             if (!s_started)
             {
                 s_started = true;
-                s_completion = Task.Factory.StartNew(() => Prepare(assemblies), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                s_completion = Task.Factory.StartNew(() =>
+                {
+                    Prepare(assemblies);
+                    rehearse?.Invoke();
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
             return s_completion;
         }

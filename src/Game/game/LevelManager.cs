@@ -24,6 +24,12 @@ public sealed class LevelManager : Component
         set => Prefs.SetInt(LEVEL_PREF, value);
     }
 
+    /// <summary>
+    /// A copy of a level template made while the scene was loading, so starting the scene does not
+    /// have to copy it: <see cref="InitLevel"/> uses it when it picks that template and destroys it otherwise.
+    /// </summary>
+    public (GameObject Template, GameObject Copy)? PreparedLevel { get; set; }
+
     /// <summary>The level built by the last <see cref="InitLevel"/>.</summary>
     public GameObject? CurrentLevel => _currentLevelObj;
 
@@ -32,13 +38,22 @@ public sealed class LevelManager : Component
 
     public void InitLevel()
     {
+        Choose();
+        // A prepared copy that was not chosen is not played.
+        if (PreparedLevel is { } unused)
+            Destroy(unused.Copy);
+        PreparedLevel = null;
+    }
+
+    private void Choose()
+    {
         if (!string.IsNullOrEmpty(LevelPath))
         {
             var fixedLevel = Content.Load<GameObject>(LevelPath);
             if (fixedLevel is null)
                 Log.Error($"Level {LevelPath} could not be loaded", this);
             else
-                _currentLevelObj = Instantiate(fixedLevel, _level_Init_Pos, worldPositionStays: false);
+                _currentLevelObj = Copy(fixedLevel);
             return;
         }
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
@@ -64,7 +79,17 @@ public sealed class LevelManager : Component
             Log.Error($"Level {n} could not be loaded; building level 1 instead", this);
             template = LoadLevel(1);
         }
-        _currentLevelObj = template is null ? null : Instantiate(template, _level_Init_Pos, worldPositionStays: false);
+        _currentLevelObj = template is null ? null : Copy(template);
+    }
+
+    private GameObject Copy(GameObject template)
+    {
+        if (PreparedLevel is { } prepared && ReferenceEquals(prepared.Template, template) && prepared.Copy != null)
+        {
+            PreparedLevel = null;
+            return prepared.Copy;
+        }
+        return Instantiate(template, _level_Init_Pos, worldPositionStays: false);
     }
 
     private GameObject? LoadLevel(int number) =>

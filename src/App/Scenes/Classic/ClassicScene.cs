@@ -45,10 +45,13 @@ public static class ClassicScene
     /// </summary>
     public static IEnumerable<object?> Build(string? levelPath, Action<Parts> built)
     {
+        // The first step shares its frame with whatever started the load; it only takes the services.
         CoreServices.Ensure();
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        yield return null;
         TesterTools.EnsureCreated(runtime);
+        yield return null;
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -62,6 +65,8 @@ public static class ClassicScene
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
 
+        yield return null;
+
         var depotObject = new GameObject("Script Depot");
         var depot = depotObject.AddComponent<ScriptDepot>();
         depot.GameRules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
@@ -71,6 +76,7 @@ public static class ClassicScene
         depot.TextAnimationManager = depotObject.AddComponent<TextAnimationManager>();
         depot.SceneLoader = depotObject.AddComponent<SceneLoader>();
         depot.SceneLoader.FakeDelay = 0.2f;
+        yield return null;
         depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
         yield return null;
         depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
@@ -78,15 +84,19 @@ public static class ClassicScene
 
         yield return null;
 
-        // The level's template is read and built now, during the load; the scene's start then only copies it.
-        PreloadLevel(content, depot.GameRules, levelPath);
-        yield return null;
-
         var anchor = new GameObject("Level");
         depot.LevelManager = anchor.AddComponent<LevelManager>();
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
         depot.LevelManager.LevelPath = levelPath;
+
+        // The level the scene will most likely play is read, then copied, during the load: the
+        // scene's start only has to take the copy.
+        var template = LikelyLevel(content, depot.GameRules, levelPath);
+        yield return null;
+        if (template is not null)
+            depot.LevelManager.PreparedLevel = (template, EngineObject.Instantiate(template, anchor.Transform, worldPositionStays: false));
+        yield return null;
 
         var (audio, mixers) = ClassicAudio.Build(content);
         yield return null;
@@ -125,17 +135,15 @@ public static class ClassicScene
         built(new Parts(depot, screens, swipe, startUp));
     }
 
-    /// <summary>Reads the level the scene will most likely build into the content cache (a wrong guess only costs the read).</summary>
-    private static void PreloadLevel(ContentLoader content, GameRules rules, string? levelPath)
+    /// <summary>The template of the level the scene will most likely build (read into the content cache); a wrong guess only costs the read.</summary>
+    private static GameObject? LikelyLevel(ContentLoader content, GameRules rules, string? levelPath)
     {
         if (!string.IsNullOrEmpty(levelPath))
-        {
-            content.Load<GameObject>(levelPath);
-            return;
-        }
+            return content.Load<GameObject>(levelPath);
         var number = Runtime.Current.Prefs.GetInt(LevelManager.LEVEL_PREF, 1);
-        if (number >= 1 && number <= rules.MainLevels.TotalLevels)
-            content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
+        return number >= 1 && number <= rules.MainLevels.TotalLevels
+            ? content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture))
+            : null;
     }
 
     /// <summary>
