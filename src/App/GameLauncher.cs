@@ -2,6 +2,7 @@ using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
 using Rollway.App.Scenes.Message;
 using Rollway.Engine;
+using Rollway.Engine.UI;
 
 namespace Rollway.App;
 
@@ -11,47 +12,98 @@ public static class GameLauncher
     /// <summary>An unattended run gives up after this long per level, whatever the autopilot thinks.</summary>
     private const float AutoplaySecondsPerLevel = 600f;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>How long a windowed run shows why the game cannot start before it exits by itself.</summary>
+    private const float ErrorScreenSeconds = 30f;
+
+    public static int Run(LaunchOptions options) => Run(options, Console.Error);
+
+    /// <summary>Runs the game; usage errors and the reason the game cannot start go to <paramref name="errors"/>.</summary>
+    public static int Run(LaunchOptions options, TextWriter errors)
     {
         if (options.Frames is < 0 || options.Seconds is < 0)
         {
-            Console.Error.WriteLine("--frames and --seconds must not be negative");
-            return 2;
+            errors.WriteLine("--frames and --seconds must not be negative");
+            return ExitCodes.Usage;
         }
         if (options.Headless && options.Screenshot is not null)
         {
-            Console.Error.WriteLine("--screenshot needs a window; leave out --headless");
-            return 2;
+            errors.WriteLine("--screenshot needs a window; leave out --headless");
+            return ExitCodes.Usage;
+        }
+        if (DataFolder.Prepare(ContentPaths.ResolveDataDirectory(options.DataDirectory)) is { } dataProblem)
+        {
+            errors.WriteLine(dataProblem);
+            return ExitCodes.Usage;
         }
 
         // One game process per data folder: a second copy would overwrite the first one's progress.
         using var folderLock = DataFolderLock.Acquire(ContentPaths.ResolveDataDirectory(options.DataDirectory));
         if (folderLock.State == DataFolderLockState.InUse)
-            return FolderInUse(options, folderLock.Folder);
+            return FolderInUse(options, folderLock.Folder, errors);
         if (folderLock.State == DataFolderLockState.Unavailable)
-            Console.Error.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
+            errors.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
 
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels) : null;
+        if (ContentCheck.Problem(runtime) is { } contentProblem)
+        {
+            errors.WriteLine(contentProblem);
+            if (!options.Headless)
+                ShowError(runtime, options, contentProblem, errors);
+            return ExitCodes.Failed;
+        }
+        var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
-        var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director);
-        if (director is null || code != 0)
+        var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director, errors);
+        if (director is null || code != ExitCodes.Success)
             return code;
-        return director.AllFinished ? 0 : 1;
+        director.ReportUnfinished(options.Headless || options.Frames is not null || options.Seconds is not null ? "time limit" : "window closed");
+        return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
     }
 
-    /// <summary>Exit status of a copy that found its data folder in use by another copy.</summary>
-    public const int FolderInUseExitCode = 2;
+    /// <summary>
+    /// A window that says why the game cannot start, until the player closes it or a while has passed:
+    /// the message screen, or without the content's fonts a plain one drawn with the built-in font.
+    /// </summary>
+    private static void ShowError(Runtime runtime, LaunchOptions options, string problem, TextWriter errors)
+    {
+        var themed = runtime.Content.FindFile(Font.DefaultPath) is not null;
+        if (themed)
+        {
+            MessageScene.Register(runtime, "CANNOT START", problem);
+            runtime.Scenes.LoadScene(MessageScene.Name);
+        }
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(runtime, WindowOptionsFor(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine(e.Message);
+            return;
+        }
+        using (host)
+        {
+            if (!themed)
+                runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
+            if (options.Frames is { } frameCount)
+                host.RunFrames(frameCount);
+            else
+                host.RunSeconds(options.Seconds ?? ErrorScreenSeconds);
+            if (options.Screenshot is { } path)
+                host.SaveScreenshot(path);
+        }
+    }
 
     private const float MessageSeconds = 10f;
 
     /// <summary>Says that another copy has the folder (on a short screen too, when windowed) and touches nothing.</summary>
-    private static int FolderInUse(LaunchOptions options, string folder)
+    private static int FolderInUse(LaunchOptions options, string folder, TextWriter errors)
     {
         var text = $"Another copy of Rollway is already using the data folder {folder}. Close it first, or start this one with --data-dir to use another folder.";
-        Console.Error.WriteLine(text);
+        errors.WriteLine(text);
         if (options.Headless)
-            return FolderInUseExitCode;
+            return ExitCodes.Usage;
         using var runtime = new Runtime(new RuntimeOptions { Audio = new AudioOptions { UseDevice = false } });
         GameContent.Register(runtime);
         MessageScene.Register(runtime, "ALREADY RUNNING", text);
@@ -69,13 +121,13 @@ public static class GameLauncher
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
         }
-        return FolderInUseExitCode;
+        return ExitCodes.Usage;
     }
 
     /// <summary>The autopilot's director, kept across scene loads, and the level number it starts on.</summary>
-    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels)
+    public static AutoplayDirector StartAutoplay(Runtime runtime, (int First, int Last) levels, bool takeRewards = false)
     {
         var pointer = new ScriptedInput();
         runtime.Input.Source = pointer;
@@ -86,6 +138,7 @@ public static class GameLauncher
         director.Pointer = pointer;
         director.FirstLevel = levels.First;
         director.LastLevel = levels.Last;
+        director.TakeRewards = takeRewards;
         return director;
     }
 
@@ -99,23 +152,25 @@ public static class GameLauncher
         else if (options.Seconds is { } secondCount)
             host.RunSeconds(secondCount);
         else if (options.Autoplay)
-            host.RunSeconds(AutoplaySecondsPerLevel * (options.AutoplayLevels.Last - options.AutoplayLevels.First + 1));
+            host.RunSeconds(AutoplaySecondsPerLevel * ((long)options.AutoplayLevels.Last - options.AutoplayLevels.First + 1));
         else
             host.RunSeconds(10f);
-        return 0;
+        return ExitCodes.Success;
     }
 
-    private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director)
+    private static WindowOptions WindowOptionsFor(LaunchOptions options) => new() { Width = options.WindowWidth, Height = options.WindowHeight };
+
+    private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director, TextWriter errors)
     {
         WindowHost host;
         try
         {
-            host = new WindowHost(runtime, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            host = new WindowHost(runtime, WindowOptionsFor(options));
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 1;
+            errors.WriteLine(e.Message);
+            return ExitCodes.Failed;
         }
         using (host)
         {
@@ -132,10 +187,10 @@ public static class GameLauncher
             {
                 host.SaveScreenshot(path);
                 if (!File.Exists(path))
-                    return 1;
+                    return ExitCodes.Failed;
             }
         }
-        return 0;
+        return ExitCodes.Success;
     }
 
     public static Runtime CreateRuntime(LaunchOptions options, IClock? clock = null)

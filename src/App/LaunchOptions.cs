@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// <summary>Let the autopilot play <see cref="AutoplayLevels"/> and report each level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The autopilot accepts every rewarded offer it meets (else it declines them).</summary>
+    public bool TakeRewards { get; init; }
+
     /// <summary>The level numbers the autopilot plays, first and last included.</summary>
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
 

@@ -10,6 +10,7 @@ public static class GameContent
         var log = runtime.Log;
         var content = runtime.Content;
         content.RegisterReader<GameRules>([".json"], (file, _) => GameRules.Read(file, log));
+        content.RegisterReader<RewardRules>([".json"], (file, _) => RewardRules.Read(file, log));
         content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
         GameLayers.Define();
         WorldTemplates.Register(runtime);

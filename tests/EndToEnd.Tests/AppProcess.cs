@@ -7,7 +7,10 @@ internal static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(TimeSpan timeout, params string[] arguments)
+    public static Result Run(TimeSpan timeout, params string[] arguments) => Run(timeout, new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs the game with <paramref name="environment"/> added to this process's environment.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "rollway.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -16,6 +19,8 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
         info.ArgumentList.Add(app);
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);

@@ -1,3 +1,4 @@
+using Quenlo.Monetization;
 using Rollway.App;
 using Rollway.App.Scenes;
 using Rollway.Engine;
@@ -21,7 +22,7 @@ public sealed class AutoplayTests
                 new HeadlessHost(runtime).RunSeconds(12 * 240f);
 
                 Assert.Equal(12, lines.Count);
-                Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+$", line));
+                Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+, played (Lvl|bonus_lvl)\d+$", line));
                 Assert.True(director.AllFinished);
                 var bonus = director.Results.Where(r => r.Source.StartsWith("BonusLevels/", StringComparison.Ordinal)).Select(r => r.Level);
                 Assert.Equal([5, 10], bonus);
@@ -61,6 +62,102 @@ public sealed class AutoplayTests
         {
             if (Directory.Exists(dataDir))
                 Directory.Delete(dataDir, true);
+        }
+    }
+
+    /// <summary>An ads facade whose every rewarded ad is shown and pays at once.</summary>
+    private sealed class PayingAds : AdsManager
+    {
+        public int Shown { get; private set; }
+
+        public override void ShowRewarded(int adIndex, bool reload, Action? onViewSuccess, Action? onAdClose, Action? onViewFail, Action? onRewardGranted)
+        {
+            Shown++;
+            onViewSuccess?.Invoke();
+            onRewardGranted?.Invoke();
+            onAdClose?.Invoke();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Taking_rewards_the_autopilot_claims_the_gift_and_multiplies_every_win_and_without_it_declines_them(bool takeRewards)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rollway-rewards-").FullName;
+        try
+        {
+            var lines = new List<string>();
+            using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, TakeRewards = takeRewards, DataDirectory = dataDir }, new ManualClock()))
+            {
+                var adsObject = new GameObject("Ads");
+                EngineObject.DontDestroyOnLoad(adsObject);
+                var ads = adsObject.AddComponent<PayingAds>();
+                var director = GameLauncher.StartAutoplay(runtime, (1, 2), takeRewards);
+                director.Report = lines.Add;
+                runtime.Scenes.LoadScene(SceneNames.Classic);
+                new HeadlessHost(runtime).RunSeconds(2 * 240f);
+
+                Assert.True(director.AllFinished, string.Join("\n", lines));
+                if (!takeRewards)
+                {
+                    Assert.Equal(0, ads.Shown);
+                    Assert.All(lines, line => Assert.Matches(@"respawns \d+, played \w+$", line));
+                    return;
+                }
+                // The menu's gift on the first level, level 2's magnet offer, and a multiplier of at least 2 on every win.
+                Assert.True(ads.Shown >= 4, $"{ads.Shown} ads shown");
+                var stored = 0;
+                for (var i = 0; i < lines.Count; i++)
+                {
+                    var match = System.Text.RegularExpressions.Regex.Match(lines[i], @"coins (\d+)/\d+, respawns \d+, played \w+, rewards (\d+), coins credited (\d+)$");
+                    Assert.True(match.Success, lines[i]);
+                    var (picked, rewards, credited) = (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value));
+                    Assert.Equal(2, rewards);
+                    Assert.True(credited - (i == 0 ? 500 : 0) >= 2 * picked, lines[i]);
+                    Assert.True(i == 0 || picked > 0, lines[i]);
+                    stored += credited;
+                }
+                Assert.Equal(stored, runtime.Prefs.GetInt("Coins", 0));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void Taking_rewards_the_autopilot_takes_another_chance_when_out_of_balls_and_plays_on_to_the_finish()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rollway-chance-").FullName;
+        try
+        {
+            var lines = new List<string>();
+            using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, TakeRewards = true, DataDirectory = dataDir }, new ManualClock());
+            var adsObject = new GameObject("Ads");
+            EngineObject.DontDestroyOnLoad(adsObject);
+            adsObject.AddComponent<PayingAds>();
+            var director = GameLauncher.StartAutoplay(runtime, (1, 1), takeRewards: true);
+            director.Report = lines.Add;
+            runtime.Scenes.LoadScene(SceneNames.Classic);
+            var host = new HeadlessHost(runtime);
+            host.RunSeconds(30f, () => ScriptDepot.Main?.GetComponent<Autopilot>() != null);
+            host.RunSeconds(2f);
+
+            // Three falls in a row: the balls are gone with the chance left.
+            var depot = ScriptDepot.Main!;
+            for (var i = 0; i < 3; i++)
+                depot.GameManager.RespawnPlayer();
+            host.RunSeconds(240f);
+
+            var line = Assert.Single(lines);
+            Assert.Matches(@"^level 1: finished in .*, rewards 3, coins credited \d+$", line);
+            Assert.Equal(0, depot.GameManager.ChancesLeft);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
         }
     }
 }

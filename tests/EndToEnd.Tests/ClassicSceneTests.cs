@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlo.Monetization;
 using Rollway.App;
 using Rollway.App.Scenes;
 using Rollway.Engine;
@@ -19,7 +20,12 @@ public sealed class ClassicSceneTests : IDisposable
         _runtime.Input.Source = _input;
         _runtime.Scenes.LoadScene(SceneNames.Classic);
         _host = new HeadlessHost(_runtime);
-        _host.RunFrames(12);
+        _host.RunFrames(16);
+        // A first run's menu offers the free coins at once; the player closes the popup.
+        Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
+        Screens.FreeCoinsClose.Press();
+        _host.Step();
+        Assert.True(Screens.Menu.ActiveSelf);
     }
 
     public void Dispose()
@@ -69,7 +75,7 @@ public sealed class ClassicSceneTests : IDisposable
     private Rollway.App.Scenes.Classic.ClassicScreens Screens => Rollway.App.Scenes.Classic.ClassicScene.LastScreens!;
 
     [Fact]
-    public void Pause_freezes_the_game_resume_thaws_it_and_running_out_of_balls_offers_a_fresh_attempt()
+    public void Pause_freezes_the_game_resume_thaws_it_and_running_out_of_balls_offers_a_chance_then_a_fresh_attempt()
     {
         Drag(new Vector2(0f, 200f), 6);
         var depot = ScriptDepot.Main!;
@@ -87,12 +93,119 @@ public sealed class ClassicSceneTests : IDisposable
             depot.GameManager.RespawnPlayer();
         _host.Step();
         Assert.True(Screens.OutOfLivesPanel.ActiveSelf);
+        Assert.True(Screens.OutOfLivesChance.GameObject.ActiveSelf);
         Assert.True(depot.PlayerReference.PlayerController.IsStall);
 
-        Screens.OutOfLivesRestart.Press();
+        // Declining the chance leads to the lose screen, whose retry is a fresh attempt.
+        var screens = Screens;
+        Screens.OutOfLivesNoThanks.Press();
+        _host.Step();
+        Assert.True(screens.LosePanel.ActiveSelf);
+        // The lose screen has already started loading the next attempt (the composed scene waits to be let in).
+        _host.RunFrames(16);
+        Assert.NotSame(screens, Screens);
+        Assert.True(screens.LosePanel.ActiveSelf);
+        screens.LoseRestart.Press();
         _host.RunSeconds(1f);
         Assert.NotSame(depot, ScriptDepot.Main);
         Assert.True(Screens.Menu.ActiveSelf);
         Assert.Equal(3, ScriptDepot.Main!.GameManager.LifeLeft);
+    }
+
+    private void Key(KeyCode key)
+    {
+        _input.HoldKey(key);
+        _host.Step();
+        _input.ReleaseKey(key);
+        _host.Step();
+    }
+
+    [Fact]
+    public void A_fresh_install_owns_only_the_free_balls_and_the_menus_shop_browses_with_the_keys()
+    {
+        var depot = ScriptDepot.Main!;
+        var shop = Rollway.App.Scenes.Classic.ClassicScene.LastShop!;
+        var balls = depot.BallsContainer.AllBalls;
+        Assert.Equal(balls.Where(b => b.IsFree).Select(b => b.Name), balls.Where(b => _runtime.Prefs.HasKey(b.Name)).Select(b => b.Name));
+        Assert.Same(depot.PlayerReference.GFXParent, depot.BallShopManager.CurrentSelectedBall!.Transform.Parent);
+        Assert.Single(depot.PlayerReference.GFXParent.Children);
+        Assert.True(shop.TryCard.ActiveSelf);
+        Assert.NotNull(shop.TryIcon.Sprite);
+
+        shop.MenuButton.Press();
+        _host.Step();
+        Assert.True(shop.Panel.ActiveSelf);
+        Assert.False(Screens.Menu.ActiveSelf);
+
+        Key(KeyCode.RightArrow);
+        var browsed = balls[1];
+        Assert.Equal(browsed.Name, shop.Name.Text);
+        Assert.Equal(browsed.CashAmount > 0, shop.Buy.GameObject.ActiveSelf);
+        Assert.False(shop.Buy.Interactable, "no coins yet");
+        Assert.Equal($"0/{browsed.AdAmount}", shop.AdCount.Text);
+        Key(KeyCode.Return);
+        Assert.False(_runtime.Prefs.HasKey(browsed.Name));
+
+        Key(KeyCode.Escape);
+        Assert.False(shop.Panel.ActiveSelf);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Assert.Equal(balls[0].Name, depot.BallShopManager.ClickedBall.Name);
+        Assert.Single(depot.PlayerReference.GFXParent.Children);
+    }
+
+    /// <summary>An ads facade whose every rewarded ad is shown and pays.</summary>
+    private sealed class PayingAds : AdsManager
+    {
+        public override void ShowRewarded(int adIndex, bool reload, Action? onViewSuccess, Action? onAdClose, Action? onViewFail, Action? onRewardGranted)
+        {
+            onViewSuccess?.Invoke();
+            onRewardGranted?.Invoke();
+            onAdClose?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_menu_gift_credits_its_coins_the_skip_offer_follows_lost_lives_and_a_chance_plays_on_from_the_checkpoint()
+    {
+        var ads = new GameObject("Ads");
+        EngineObject.DontDestroyOnLoad(ads);
+        ads.AddComponent<PayingAds>();
+        var depot = ScriptDepot.Main!;
+        // Kept: the lose screen starts composing the next attempt's screens.
+        var screens = Screens;
+
+        screens.FreeCoinsButton.Press();
+        _host.Step();
+        screens.FreeCoinsClaim.Press();
+        _host.RunSeconds(1.5f);
+        Assert.Equal(500, depot.GameManager.COINS);
+        Assert.Equal("500", screens.MenuCoins.Text);
+        Assert.False(screens.FreeCoinsClaim.Interactable);
+        screens.FreeCoinsClose.Press();
+        _host.Step();
+        Assert.True(screens.Menu.ActiveSelf);
+
+        Drag(new Vector2(0f, 200f), 6);
+        var ball = depot.PlayerReference;
+        Assert.False(screens.HudSkip.GameObject.ActiveSelf);
+        depot.GameManager.RespawnPlayer();
+        depot.GameManager.RespawnPlayer();
+        Assert.True(screens.HudSkip.GameObject.ActiveSelf);
+        depot.GameManager.SaveCheckPoint(new Vector3(0f, 0f, 5f));
+        depot.GameManager.RespawnPlayer();
+        _host.Step();
+        Assert.True(screens.OutOfLivesPanel.ActiveSelf);
+
+        screens.OutOfLivesChance.Press();
+        _host.Step();
+        Assert.False(screens.OutOfLivesPanel.ActiveSelf);
+        Assert.False(ball.PlayerController.IsStall);
+        Assert.Equal((0, 0), (depot.GameManager.LifeLeft, depot.GameManager.ChancesLeft));
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 5f), ball.Transform.Position) < 1f);
+
+        // The chance is spent: the next fall ends the run on the lose screen.
+        depot.GameManager.RespawnPlayer();
+        _host.Step();
+        Assert.True(screens.LosePanel.ActiveSelf);
     }
 }

@@ -115,6 +115,8 @@ public sealed class GameScenesTests : IDisposable
     public void The_mini_mode_switches_tracks_keeps_the_choice_and_loses_a_round_whose_countdown_runs_out()
     {
         var (runtime, host) = Start(SceneNames.Mini);
+        // A first run's menu offers the free coins at once; the player closes the popup.
+        ClassicScene.LastScreens!.FreeCoinsClose.Press();
         var (round, selector, _, right) = MiniScene.Last!.Value;
         Assert.Equal(3, selector.Modes.Length);
         Assert.Equal([true, false, false], selector.Modes.Select(m => m.ActiveSelf));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rollway.App;
 using Rollway.Engine;
@@ -166,6 +167,31 @@ public sealed class WindowRenderingTests
             var image = Texture.LoadPng(path, runtime.Log);
             Assert.NotNull(image);
             Assert.Equal((270, 480), (image.Width, image.Height));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_screen_is_clamped_to_it_with_a_warning()
+    {
+        VirtualScreen.Require();
+        var folder = Directory.CreateTempSubdirectory("rollway-e2e-").FullName;
+        var path = Path.Combine(folder, "big.png");
+        try
+        {
+            var result = AppProcess.Run(TimeSpan.FromMinutes(2), "--size", "100000x100000", "--frames", "3", "--screenshot", path, "--data-dir", folder);
+
+            Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+            var warning = System.Text.RegularExpressions.Regex.Match(result.Output + result.Errors, @"warning: A 100000x100000 window does not fit on the (\d+)x(\d+) screen; opening it at \1x\2");
+            Assert.True(warning.Success, result.Output + result.Errors);
+            Assert.DoesNotContain("X Error", result.Errors, StringComparison.Ordinal);
+            using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+            var image = Texture.LoadPng(path, runtime.Log);
+            Assert.NotNull(image);
+            Assert.Equal((warning.Groups[1].Value, warning.Groups[2].Value), (image.Width.ToString(CultureInfo.InvariantCulture), image.Height.ToString(CultureInfo.InvariantCulture)));
         }
         finally
         {

@@ -24,12 +24,13 @@ internal static class MainLevels
             .Straight(16f, 5)
             .Finish();
 
-    /// <summary>Level 2: longer bends, a climb and a drop, a fence splitting the track.</summary>
+    /// <summary>Level 2: longer bends, a climb and a drop, a fence splitting the track, the first magnet offer.</summary>
     private static LevelPlan EasyBends() =>
         new LevelPlan("Easy Bends", Theme.CoralBay, 4.5f, 32f) { Speed = 10f }
             .Start(20f, 4)
             .Curve(14f, 45f, 4).Straight(8f).Curve(14f, -45f, 4)
             .Checkpoint()
+            .Magnet(10f, 3.4f)
             .Curve(16f, -35f, 3)
             .Fence(3f, -0.9f, 10f)
             .Straight(16f, 4, 1.2f)
@@ -112,13 +113,14 @@ internal static class MainLevels
             .Straight(8f, 3)
             .Finish();
 
-    /// <summary>Level 7: tighter track, beach balls in the way, two jumps.</summary>
+    /// <summary>Level 7: tighter track, beach balls in the way, a magnet offer, two jumps.</summary>
     private static LevelPlan CandySlalom() =>
         new LevelPlan("Candy Slalom", Theme.CandySky, 3.8f, 60f) { Speed = 10f }
             .Start(18f, 4)
             .Curve(11f, 45f, 4).Curve(11f, -45f, 4)
             .Slalom("beachBall", 1f)
             .Checkpoint()
+            .Magnet(8f, 3f)
             .Curve(11f, -45f, 4).Straight(6f).Curve(11f, 45f, 4)
             .PadJump(gap: 4f, rise: 0.5f)
             .Checkpoint()

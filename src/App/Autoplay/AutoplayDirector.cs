@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rollway.App.Scenes.Classic;
 using Rollway.App.Scenes.Tutorial;
 using Rollway.Engine;
 
@@ -10,19 +11,31 @@ namespace Rollway.App.Autoplay;
 /// the classic scene on that number, swipes to play with the scripted pointer, lets the autopilot
 /// steer, reports the outcome as one line, and goes on with a fresh scene load, as the player's
 /// "next" and "retry" buttons do. It survives the scene changes and asks the host to stop at the end.
+/// Rewarded offers it meets (the menu's free coins, a magnet offer beside the track, another chance,
+/// the win screen's multiplier) it
+/// declines, or with <see cref="TakeRewards"/> accepts, by pressing the buttons a player presses.
 /// </summary>
 public sealed class AutoplayDirector : Component
 {
     private enum Phase
     {
         WaitingForScene,
+        Popups,
         Swiping,
         Playing,
+        WaitingForChance,
         WaitingForWin,
+        Multiplying,
     }
 
     /// <summary>Seconds to wait for the win screen after the finish before going on regardless.</summary>
     private const float WinWait = 10f;
+
+    /// <summary>Real seconds the win screen's needle sweeps before the multiplier is tapped.</summary>
+    private const float MultiplierTapAt = 0.6f;
+
+    /// <summary>Real seconds a rewarded ad may take to pay before the offer counts as declined.</summary>
+    private const float RewardWait = 30f;
 
     private Phase _phase = Phase.WaitingForScene;
     private int _level;
@@ -31,14 +44,24 @@ public sealed class AutoplayDirector : Component
     private Autopilot? _pilot;
     private AutopilotReport? _outcome;
     private bool _won;
+    private bool _outOfLives;
+    private bool _gotChance;
+    private bool _tapped;
     private float _waited;
     private bool _inTutorial;
+    private float _levelSeconds;
+    private int _rewards;
+    private int _coinsAtStart;
+    private ClassicScreens? _screens;
 
     public ScriptedInput Pointer { get; set; } = null!;
 
     public int FirstLevel { get; set; } = 1;
 
     public int LastLevel { get; set; } = 1;
+
+    /// <summary>Accept every rewarded offer met; each level line then ends with the rewards taken and the coins credited.</summary>
+    public bool TakeRewards { get; set; }
 
     /// <summary>Where each level's line goes.</summary>
     public Action<string> Report { get; set; } = Console.WriteLine;
@@ -48,20 +71,41 @@ public sealed class AutoplayDirector : Component
 
     public bool AllFinished => Results.Count == LastLevel - FirstLevel + 1 && Results.TrueForAll(r => r.Outcome.Finished);
 
+    /// <summary>The level being played when the run was cut short, or null when every level has its line.</summary>
+    public int? Unfinished => Results.Count == 0 || Results[^1].Level < LastLevel ? _level : null;
+
     protected override void Start() => _level = FirstLevel;
+
+    /// <summary>The line of a level the run stopped in, for a host that stopped before the level ended ("time limit", "window closed").</summary>
+    public void ReportUnfinished(string why)
+    {
+        if (Unfinished is { } level)
+            Report(string.Create(CultureInfo.InvariantCulture, $"{(_inTutorial ? "tutorial" : $"level {level}")}: stopped after {_levelSeconds:F1} s ({why})"));
+    }
 
     protected override void Update()
     {
         _frames++;
+        _levelSeconds += Time.UnscaledDeltaTime;
         switch (_phase)
         {
             case Phase.WaitingForScene:
                 if (ScriptDepot.Main is { } depot && depot != _depot && depot.PlayerReference != null && _frames > 2)
                 {
-                    _depot = depot;
-                    _won = false;
-                    _inTutorial = Scenes.ActiveScene.Name == TutorialScene.Name;
-                    depot.ActionManager.OnWin.EVENT?.AddListener(() => _won = true);
+                    Attach(depot);
+                    // The level asked for could not be built: whatever stands in for it is not that level.
+                    if (depot.LevelManager?.BuildProblem is { } problem)
+                    {
+                        Finish(new AutopilotReport(false, $"level file broken: {problem}", 0f, 0, 0, 0), played: false);
+                        break;
+                    }
+                    _phase = Phase.Popups;
+                    _frames = 0;
+                }
+                break;
+            case Phase.Popups:
+                if (AnswerPopups())
+                {
                     _phase = Phase.Swiping;
                     _frames = 0;
                 }
@@ -72,7 +116,15 @@ public sealed class AutoplayDirector : Component
             case Phase.Playing:
                 if (_pilot == null)
                 {
-                    Finish(new AutopilotReport(false, "the autopilot was lost", 0f, 0, 0, 0));
+                    Finish(new AutopilotReport(false, "the autopilot was lost", 0f, 0, 0, 0), played: true);
+                }
+                else if (_outOfLives && TakeRewards)
+                {
+                    _outOfLives = false;
+                    _gotChance = false;
+                    _waited = 0f;
+                    _screens!.OutOfLivesChance.Press();
+                    _phase = Phase.WaitingForChance;
                 }
                 else if (_pilot.Report is { } outcome)
                 {
@@ -82,15 +134,103 @@ public sealed class AutoplayDirector : Component
                     _phase = Phase.WaitingForWin;
                 }
                 break;
+            case Phase.WaitingForChance:
+                _waited += Time.UnscaledDeltaTime;
+                if (_gotChance)
+                {
+                    _phase = Phase.Playing;
+                }
+                else if (_waited > RewardWait || !_screens!.OutOfLivesChance.IsInteractable())
+                {
+                    // No ad paid for the chance: the run ends on the lose screen.
+                    _screens!.OutOfLivesNoThanks.Press();
+                    _phase = Phase.Playing;
+                }
+                break;
             case Phase.WaitingForWin:
                 _waited += Time.UnscaledDeltaTime;
-                if (!_outcome!.Finished || _won)
-                    Finish(_outcome);
+                if (!_outcome!.Finished)
+                {
+                    Finish(_outcome, played: true);
+                }
+                else if (_won)
+                {
+                    _waited = 0f;
+                    _phase = Phase.Multiplying;
+                }
                 else if (_waited > WinWait)
-                    Finish(_outcome with { Finished = false, Reason = "no win after the finish" });
+                {
+                    Finish(_outcome with { Finished = false, Reason = "no win after the finish" }, played: true);
+                }
+                break;
+            case Phase.Multiplying:
+                Multiply();
                 break;
         }
     }
+
+    /// <summary>Listens to the new scene's states and offers and notes the balance the level starts from.</summary>
+    private void Attach(ScriptDepot depot)
+    {
+        _depot = depot;
+        _inTutorial = Scenes.ActiveScene.Name == TutorialScene.Name;
+        _screens = ClassicScene.LastScreens;
+        _won = false;
+        _outOfLives = false;
+        _tapped = false;
+        _rewards = 0;
+        _coinsAtStart = depot.GameManager.COINS;
+        var actions = depot.ActionManager;
+        actions.OnWin.EVENT?.AddListener(() => _won = true);
+        actions.OnOutOfLife.EVENT?.AddListener(() => _outOfLives = true);
+        actions.OnGetChance.EVENT?.AddListener(() =>
+        {
+            _gotChance = true;
+            _rewards++;
+        });
+        depot.GameManager.On2xRewarded.AddListener(() => _rewards++);
+        _screens?.FreeCoinsPanel.GetComponent<FreeCoinsPanel>()?.on500CoinsRVD.AddListener(() => _rewards++);
+    }
+
+    /// <summary>Answers the menu's popups one frame at a time; true once none is showing.</summary>
+    private bool AnswerPopups()
+    {
+        var screens = _screens;
+        if (screens == null || !screens.FreeCoinsPanel.ActiveSelf)
+            return true;
+        _waited += Time.UnscaledDeltaTime;
+        var claim = screens.FreeCoinsClaim;
+        if (TakeRewards && claim.IsInteractable() && _waited < RewardWait)
+            claim.Press();
+        else
+            screens.FreeCoinsClose.Press();
+        return false;
+    }
+
+    /// <summary>The win screen: with rewards taken, tap the multiplier at a fixed moment and wait for its pay.</summary>
+    private void Multiply()
+    {
+        _waited += Time.UnscaledDeltaTime;
+        var button = _screens?.Win2x;
+        if (!TakeRewards || button == null || _depot!.GameManager.MultiplierPaid)
+        {
+            Finish(_outcome!, played: true);
+        }
+        else if (!_tapped)
+        {
+            if (_waited < MultiplierTapAt)
+                return;
+            _tapped = true;
+            button.Press();
+        }
+        else if (AdsUnavailable || _waited > MultiplierTapAt + RewardWait)
+        {
+            Finish(_outcome!, played: true);
+        }
+    }
+
+    /// <summary>No ads facade in this game: a tapped offer will never pay, so there is nothing to wait for.</summary>
+    private static bool AdsUnavailable => Quenlo.Monetization.AdsManager.Instance == null;
 
     /// <summary>The player's swipe up from the middle of the screen, over a few frames.</summary>
     private void Swipe()
@@ -109,12 +249,15 @@ public sealed class AutoplayDirector : Component
                 Pointer.ReleasePointer();
                 _pilot = _depot!.AddComponent<Autopilot>();
                 _pilot.Pointer = Pointer;
+                _pilot.PlaysOnChances = TakeRewards;
+                _pilot.TapsOffers = TakeRewards;
                 _phase = Phase.Playing;
                 break;
         }
     }
 
-    private void Finish(AutopilotReport outcome)
+    /// <summary>Reports the level's outcome (naming the level file played, if one was) and goes on to the next level or quits.</summary>
+    private void Finish(AutopilotReport outcome, bool played)
     {
         Pointer.ReleasePointer();
         if (_inTutorial)
@@ -124,7 +267,16 @@ public sealed class AutoplayDirector : Component
         }
         var source = _depot?.LevelManager?.CurrentLevel?.GetComponent<LevelInfo>()?.Source ?? "";
         Results.Add((_level, source, outcome));
-        Report(outcome.Line(_level));
+        var file = source[(source.LastIndexOf('/') + 1)..];
+        var line = played && file.Length > 0 ? $"{outcome.Line(_level)}, played {file}" : outcome.Line(_level);
+        if (TakeRewards)
+        {
+            var credited = (_depot?.GameManager?.COINS ?? _coinsAtStart) - _coinsAtStart;
+            // A magnet given in the run is a reward taken too.
+            var rewards = _rewards + FindObjectsOfType<Magnet>().Length;
+            line += string.Create(CultureInfo.InvariantCulture, $", rewards {rewards}, coins credited {credited}");
+        }
+        Report(line);
         if (_level >= LastLevel)
         {
             Runtime.RequestQuit();
@@ -151,6 +303,8 @@ public sealed class AutoplayDirector : Component
 
     private void Reload()
     {
+        _waited = 0f;
+        _levelSeconds = 0f;
         _phase = Phase.WaitingForScene;
         _frames = 0;
         var depot = ScriptDepot.Main;

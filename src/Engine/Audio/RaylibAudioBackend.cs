@@ -30,7 +30,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return null;
         try
         {
+            // A missing device is the caller's one warning line, not the native libraries' chatter.
+            AlsaMessages.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
                 return null;
             var stream = Raylib.LoadAudioStream(AudioRenderer.SampleRate, 32, 2);

@@ -4,13 +4,14 @@ namespace Rollway.Engine;
 /// Resolves the game's resource paths ("Level Data/Classic Levels/Lvl7", "2D/Life") to content:
 /// templates and assets registered in code, or data files under the content folder read by a
 /// registered reader for the asked type. Results are cached per path and type. A path that resolves
-/// to nothing is an error line and a null result.
+/// to nothing is an error line and a null result, and <see cref="Problem"/> says why.
 /// </summary>
 public sealed class ContentLoader
 {
     private readonly Dictionary<string, Func<object>> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, FileReader> _readers = [];
     private readonly Dictionary<(string Path, Type Type), object> _cache = [];
+    private readonly Dictionary<string, string> _problems = new(StringComparer.Ordinal);
     private readonly Runtime _runtime;
 
     private sealed record FileReader(string[] Extensions, Func<string, string, object?> Read);
@@ -68,15 +69,23 @@ public sealed class ContentLoader
         if (_cache.TryGetValue((path, typeof(T)), out var cached) && !(cached is EngineObject o && o.IsDestroyed))
             return (T)cached;
 
-        var result = Resolve<T>(path);
+        var result = Resolve<T>(path, out var problem);
         if (result is null)
+        {
+            _problems[path] = problem ?? "it gave no content";
             return null;
+        }
+        _problems.Remove(path);
         _cache[(path, typeof(T))] = result;
         return result;
     }
 
-    private T? Resolve<T>(string path) where T : class
+    /// <summary>Why the last load of <paramref name="path"/> gave nothing, or null when it did not fail.</summary>
+    public string? Problem(string path) => _problems.GetValueOrDefault(path);
+
+    private T? Resolve<T>(string path, out string? problem) where T : class
     {
+        problem = null;
         if (_registered.TryGetValue(path, out var create))
         {
             object made;
@@ -84,6 +93,7 @@ public sealed class ContentLoader
                 made = create();
             if (made is T typed)
                 return typed;
+            problem = $"it is a {made.GetType().Name}, not a {typeof(T).Name}";
             _runtime.Log.Error($"Content '{path}' is a {made.GetType().Name}, not a {typeof(T).Name}");
             return null;
         }
@@ -96,16 +106,29 @@ public sealed class ContentLoader
                 try
                 {
                     using (_runtime.Scenes.BuildInto(_runtime.Scenes.TemplateScene))
-                        return reader.Read(file, path) as T;
+                    {
+                        if (reader.Read(file, path) is T read)
+                            return read;
+                    }
+                    problem = $"{file} could not be read";
+                    return null;
+                }
+                catch (ContentException e)
+                {
+                    problem = e.Reason;
+                    _runtime.Log.Error(e.Message);
+                    return null;
                 }
                 catch (Exception e)
                 {
+                    problem = $"{file} could not be read: {e.Message}";
                     _runtime.Log.Error($"Content '{path}' could not be read from {file}: {e.Message}");
                     return null;
                 }
             }
         }
 
+        problem = $"'{path}' was not found under {Root}";
         _runtime.Log.Error($"Content '{path}' was not found (no {typeof(T).Name} is registered or stored at that path)");
         return null;
     }

@@ -133,6 +133,9 @@ public sealed class Texture : IDisposable
         {
             fixed (byte* data = Pixels)
                 Raylib.UpdateTexture(_gpu, data);
+            // The smaller levels were made from the old pixels: a scaled-down draw would still show them.
+            if (Filter == TextureFilter.Bilinear)
+                Raylib.GenTextureMipmaps(ref _gpu);
         }
         else
         {

@@ -13,6 +13,8 @@ namespace Rollway.Engine;
 public sealed class WindowHost : IDisposable
 {
     private const float PortraitAspect = 9f / 16f;
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
     private const float MonitorShare = 0.85f;
 
     private readonly Runtime _runtime;
@@ -138,7 +140,9 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width ?? 540, _options.Height ?? 960, _options.Title);
+        // Opened no larger than a phone-shaped window: one larger than the screen fails in the X server
+        // before the screen can be measured; the size asked for is applied once it can be.
+        Raylib.InitWindow(Math.Min(_options.Width ?? DefaultWidth, DefaultWidth), Math.Min(_options.Height ?? DefaultHeight, DefaultHeight), _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
@@ -149,6 +153,22 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Width is null && _options.Height is null)
             FitToMonitor();
+        else
+            SizeWithinMonitor(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight);
+    }
+
+    /// <summary>The size asked for, clamped to the monitor with a warning when it does not fit.</summary>
+    private void SizeWithinMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (monitorWidth > 0 && monitorHeight > 0 && (width > monitorWidth || height > monitorHeight))
+        {
+            _runtime.Log.Warning($"A {width}x{height} window does not fit on the {monitorWidth}x{monitorHeight} screen; opening it at {Math.Min(width, monitorWidth)}x{Math.Min(height, monitorHeight)}");
+            (width, height) = (Math.Min(width, monitorWidth), Math.Min(height, monitorHeight));
+        }
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(width, height);
     }
 
     private static void FitToMonitor()

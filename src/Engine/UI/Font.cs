@@ -25,6 +25,9 @@ public sealed class Font : IDisposable
 
     public string Name { get; }
 
+    /// <summary>Where the default face lies under the content folder.</summary>
+    public const string DefaultPath = UIAssets.DefaultFontPath;
+
     /// <summary>The bold face shipped with the game, the default for labels.</summary>
     public static Font? Default => UIAssets.Current.DefaultFont;
 

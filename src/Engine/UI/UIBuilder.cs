@@ -64,6 +64,16 @@ public static class UIBuilder
         return label;
     }
 
+    /// <summary>A single-line text under <paramref name="parent"/>, for a short value.</summary>
+    public static PlainText CreatePlainText(Transform parent, string name, string text, float? fontSize = null, Color? color = null)
+    {
+        var label = CreateRect(parent, name).GameObject.AddComponent<PlainText>();
+        label.Text = text;
+        label.FontSize = fontSize ?? Theme.BodySize;
+        label.Color = color ?? Theme.Text;
+        return label;
+    }
+
     /// <summary>
     /// A chunky rounded button: a darker lip under a coloured face that carries a bold white caption
     /// (the face darkens while pressed). The caption is the face's child "Text".

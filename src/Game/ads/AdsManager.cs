@@ -7,8 +7,9 @@ namespace Quenlo.Monetization;
 
 /// <summary>
 /// The single door through which game code asks for a rewarded ad. Only its entry points exist so
-/// far: the networks behind it are not wired yet, so <see cref="ShowRewarded"/> shows nothing and
-/// the boot wait waits only for the services that run (analytics and remote configuration).
+/// far: the networks behind it are not wired yet, so no facade is placed in any scene, <see cref="Instance"/>
+/// stays absent and every caller takes its no-facade path; the boot wait waits only for the services
+/// that run (analytics and remote configuration).
 /// </summary>
 public class AdsManager : Component
 {
@@ -17,11 +18,11 @@ public class AdsManager : Component
     /// <summary>The facade of the running game: the first whose scene started; absent while none has.</summary>
     public static AdsManager? Instance => LiveInstance.Of(_instance);
 
-    /// <summary>Real seconds the boot wait waits at most for the services before the game goes on without them (designer-set).</summary>
-    public float AdLoadingTimeout { get; set; } = 8f;
-
-    /// <summary>True when the last boot wait ended by its timeout.</summary>
-    public bool AdLoadingTimedOut { get; private set; }
+    /// <summary>
+    /// Real seconds the boot wait waits at most for the services before the game goes on without
+    /// them (designer data, set by the services' composition); also the wait's limit when no facade runs.
+    /// </summary>
+    public static float BootWaitTimeout { get; set; } = 8f;
 
     protected override void Awake()
     {
@@ -42,16 +43,20 @@ public class AdsManager : Component
     /// The boot wait the loader runs and waits for: with a network reported, until analytics is
     /// initialised and the remote data is loaded (or its fetch has ended without data); without one,
     /// until analytics is initialised and then one second of game time. A service that never answers
-    /// holds the boot no longer than <see cref="AdLoadingTimeout"/> seconds of real time.
+    /// holds the boot no longer than <see cref="BootWaitTimeout"/> seconds of real time.
     /// </summary>
-    public virtual IEnumerator WaitForAdLoading()
+    public virtual IEnumerator WaitForAdLoading() => WaitForServices(BootWaitTimeout, this);
+
+    /// <summary>The boot wait's body, also run by the loader itself while no facade runs (nothing else to wait for then).</summary>
+    public static IEnumerator WaitForServices(float timeout, EngineObject? sender)
     {
-        AdLoadingTimedOut = false;
-        var deadline = Time.UnscaledTime + AdLoadingTimeout;
-        bool TimedOut() => Time.UnscaledTime >= deadline;
+        var runtime = Runtime.Current;
+        var time = runtime.Time;
+        var deadline = time.UnscaledTime + timeout;
+        bool TimedOut() => time.UnscaledTime >= deadline;
         var online = ConnectionDetector.Main is { } detector
             ? detector.InternetReachable
-            : Device.InternetReachability != NetworkReachability.NotReachable;
+            : runtime.Device.InternetReachability != NetworkReachability.NotReachable;
 
         yield return new WaitUntil(() => FirebaseManager.Main is not { } firebase || firebase.Initialized || firebase.StartupEnded || TimedOut());
         if (online)
@@ -60,9 +65,6 @@ public class AdsManager : Component
             yield return new WaitForSeconds(1f);
 
         if (TimedOut())
-        {
-            AdLoadingTimedOut = true;
-            Log.Warning($"The services did not start within {AdLoadingTimeout} s; the game goes on without waiting for them", this);
-        }
+            runtime.Log.Warning($"The services did not start within {timeout} s; the game goes on without waiting for them", sender);
     }
 }

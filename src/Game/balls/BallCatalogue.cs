@@ -35,14 +35,24 @@ public sealed class BallCatalogue
     public static List<Ball> Load(Runtime runtime, string path = PATH)
     {
         // Registering again is harmless: the loader keeps one reader per type and its cache.
-        runtime.Content.RegisterReader<BallCatalogue>([".json"], (file, resourcePath) => FromJson(File.ReadAllText(file), resourcePath, runtime.Log));
+        runtime.Content.RegisterReader<BallCatalogue>([".json"], (file, resourcePath) => Dressed(FromJson(File.ReadAllText(file), resourcePath, runtime.Log), runtime));
         var catalogue = runtime.Content.Load<BallCatalogue>(path);
         if (catalogue is null)
         {
             runtime.Log.Error($"Ball catalogue '{path}' could not be loaded; the game falls back to the single free ball '{BallCatalogueRules.FALLBACK_BALL}'");
-            return [BallCatalogueRules.FallbackBall()];
+            var fallback = BallCatalogueRules.FallbackBall();
+            BallLooks.Dress(fallback, runtime.Content, runtime.Log);
+            return [fallback];
         }
         return [.. catalogue.Balls];
+    }
+
+    /// <summary>The catalogue with every ball's model, orbit and icon made; the loader caches it with them.</summary>
+    private static BallCatalogue? Dressed(BallCatalogue? catalogue, Runtime runtime)
+    {
+        if (catalogue is not null)
+            BallLooks.DressAll(catalogue.Balls, runtime.Content, runtime.Log);
+        return catalogue;
     }
 
     /// <summary>Reads a catalogue of the form <c>{ "Balls": [ { "Name": …, … }, … ] }</c>; null (after an error line) when the text is no catalogue.</summary>

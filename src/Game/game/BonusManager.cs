@@ -47,6 +47,9 @@ public sealed class BonusManager : Component
         }
     }
 
+    /// <summary>Why the last <see cref="GiveBonusLevel"/> could not create its level, or null.</summary>
+    public string? BuildProblem { get; private set; }
+
     /// <summary>
     /// Marks the bonus level as handed out and creates it at its stored world pose. A bonus level that
     /// cannot be built (missing from the content, or a level number below 1) marks nothing and gives
@@ -56,11 +59,11 @@ public sealed class BonusManager : Component
     {
         var b = BonusLevel;
         var index = b <= 19 ? b : Random.RangeInclusive(1, 20);
-        var template = index >= 1
-            ? Content.Load<GameObject>(string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index))
-            : null;
+        var path = string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index);
+        var template = index >= 1 ? Content.Load<GameObject>(path) : null;
         if (template is null)
         {
+            BuildProblem = index >= 1 ? Content.Problem(path) : $"there is no bonus level {index}";
             Log.Error($"Bonus level {index} could not be loaded; a main level is played instead", this);
             return null;
         }

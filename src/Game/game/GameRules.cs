@@ -56,9 +56,10 @@ public sealed class GameRules
 
     /// <summary>
     /// Reads the rules from a JSON file. Values outside the ranges the game can play with are
-    /// reported and brought into range so a bad edit cannot stall a run.
+    /// reported and brought into range so a bad edit cannot stall a run. A file that does not
+    /// parse is a <see cref="ContentException"/>: the game cannot be played without its rules.
     /// </summary>
-    public static GameRules? Read(string file, Logger log)
+    public static GameRules Read(string file, Logger log)
     {
         GameRules? rules;
         try
@@ -67,14 +68,10 @@ public sealed class GameRules
         }
         catch (JsonException e)
         {
-            log.Error($"Rules file {file} is not valid: {e.Message}");
-            return null;
+            throw new ContentException($"Rules file {file} is not valid: {e.Message}", $"the rules file {file} does not parse: {e.Message}");
         }
         if (rules is null)
-        {
-            log.Error($"Rules file {file} is empty");
-            return null;
-        }
+            throw new ContentException($"Rules file {file} is empty", $"the rules file {file} is empty");
         rules.Check(file, log);
         return rules;
     }

@@ -15,7 +15,13 @@ public sealed class LevelManager : Component
     public BonusManager BonusManager { get; set; } = null!;
 
     /// <summary>A fixed level to play instead of the numbered ones (a scene with its own track sets it).</summary>
-    public string? LevelPath { get; set; }
+    public string? FixedLevelPath { get; set; }
+
+    /// <summary>
+    /// A copy of a level template made while the scene was loading, so starting the scene does not
+    /// have to copy it: <see cref="InitLevel"/> uses it when it picks that template and destroys it otherwise.
+    /// </summary>
+    public (GameObject Template, GameObject Copy)? PreparedLevel { get; set; }
 
     /// <summary>The persisted level number (1 when absent; a stored number below 1 reads as 1).</summary>
     public int LevelNumber
@@ -24,20 +30,21 @@ public sealed class LevelManager : Component
         set => Prefs.SetInt(LEVEL_PREF, value);
     }
 
-    /// <summary>
-    /// A copy of a level template made while the scene was loading, so starting the scene does not
-    /// have to copy it: <see cref="InitLevel"/> uses it when it picks that template and destroys it otherwise.
-    /// </summary>
-    public (GameObject Template, GameObject Copy)? PreparedLevel { get; set; }
-
     /// <summary>The level built by the last <see cref="InitLevel"/>.</summary>
     public GameObject? CurrentLevel => _currentLevelObj;
+
+    /// <summary>
+    /// Why the level the last <see cref="InitLevel"/> chose could not be built, or null when it was:
+    /// the scene then plays a stand-in (or nothing), which is no success for that level.
+    /// </summary>
+    public string? BuildProblem { get; private set; }
 
     /// <summary>The next level number; the last one there can be stays the last.</summary>
     public void IncrementLevel() => LevelNumber = MathUtil.SaturatingAdd(LevelNumber, 1);
 
     public void InitLevel()
     {
+        BuildProblem = null;
         Choose();
         // A prepared copy that was not chosen is not played.
         if (PreparedLevel is { } unused)
@@ -47,13 +54,18 @@ public sealed class LevelManager : Component
 
     private void Choose()
     {
-        if (!string.IsNullOrEmpty(LevelPath))
+        if (!string.IsNullOrEmpty(FixedLevelPath))
         {
-            var fixedLevel = Content.Load<GameObject>(LevelPath);
+            var fixedLevel = Content.Load<GameObject>(FixedLevelPath);
             if (fixedLevel is null)
-                Log.Error($"Level {LevelPath} could not be loaded", this);
+            {
+                BuildProblem = Content.Problem(FixedLevelPath);
+                Log.Error($"Level {FixedLevelPath} could not be loaded", this);
+            }
             else
+            {
                 _currentLevelObj = Copy(fixedLevel);
+            }
             return;
         }
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
@@ -65,6 +77,7 @@ public sealed class LevelManager : Component
                 return;
             }
             // The bonus level is missing from the content: play the main level rather than nothing.
+            BuildProblem = BonusManager.BuildProblem;
         }
 
         var n = LevelNumber;
@@ -73,6 +86,8 @@ public sealed class LevelManager : Component
             n = Random.RangeInclusive(rules.RandomMinLevels, rules.TotalLevels);
 
         var template = LoadLevel(n);
+        if (template is null)
+            BuildProblem ??= Content.Problem(LevelPath(n));
         if (template is null && n != 1)
         {
             // A level that cannot be built must not leave the player on an empty scene.
@@ -92,6 +107,7 @@ public sealed class LevelManager : Component
         return Instantiate(template, _level_Init_Pos, worldPositionStays: false);
     }
 
-    private GameObject? LoadLevel(int number) =>
-        Content.Load<GameObject>(LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture));
+    private GameObject? LoadLevel(int number) => Content.Load<GameObject>(LevelPath(number));
+
+    private static string LevelPath(int number) => LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture);
 }

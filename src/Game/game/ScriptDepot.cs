@@ -41,6 +41,8 @@ public sealed class ScriptDepot : Component
 
     public BallsContainer BallsContainer { get; set; } = null!;
 
+    public BallShopManager BallShopManager { get; set; } = null!;
+
     public TextAnimationManager TextAnimationManager { get; set; } = null!;
 
     /// <summary>Registers in the first start-up phase unless a live depot is already registered.</summary>

@@ -2,22 +2,29 @@ using Rollway.Engine;
 
 /// <summary>
 /// The game's named object layers. Track pieces the ball can roll on are on <see cref="GROUND"/>,
-/// rotating lift platforms on <see cref="LIFT"/>; the ball's ground and lift tests take masks of them.
+/// rotating lift platforms on <see cref="LIFT"/>, tappable offers on <see cref="OFFER"/>; the ball's ground and lift tests take masks of them.
 /// </summary>
 public static class GameLayers
 {
     public const string GROUND = "Ground";
     public const string LIFT = "Lift";
+    public const string OFFER = "Offer";
 
     public const int GroundLayer = 8;
     public const int LiftLayer = 9;
+
+    /// <summary>Tappable offers in the level (the magnet); the tap ray looks for nothing else.</summary>
+    public const int OfferLayer = 10;
 
     /// <summary>Names the layers (once per process is enough; repeating it changes nothing).</summary>
     public static void Define()
     {
         LayerMask.Define(GroundLayer, GROUND);
         LayerMask.Define(LiftLayer, LIFT);
+        LayerMask.Define(OfferLayer, OFFER);
     }
+
+    public static LayerMask OfferMask => LayerMask.FromLayers(OfferLayer);
 
     /// <summary>What counts as ground for the ball: the track and the lift platforms.</summary>
     public static LayerMask GroundMask => LayerMask.FromLayers(GroundLayer, LiftLayer);

@@ -46,6 +46,35 @@ public sealed class ServicesTests
         }
     }
 
+    [Fact]
+    public void A_failed_load_keeps_why_until_the_path_loads_again()
+    {
+        var root = Directory.CreateTempSubdirectory("rollway-content-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "Rules.txt");
+            File.WriteAllText(file, "broken");
+            using var harness = new EngineHarness(contentDirectory: root);
+            var content = harness.Runtime.Content;
+            content.RegisterReader<string[]>([".txt"], (f, _) =>
+                File.ReadAllText(f) == "broken" ? throw new ContentException("Rules.txt is broken: line 1", "line 1") : File.ReadAllLines(f));
+
+            Assert.Null(content.Load<string[]>("Missing"));
+            Assert.Equal($"'Missing' was not found under {content.Root}", content.Problem("Missing"));
+            Assert.Null(content.Load<string[]>("Rules"));
+            Assert.Equal("line 1", content.Problem("Rules"));
+            Assert.Contains(harness.Errors, l => l.Text == "Rules.txt is broken: line 1");
+
+            File.WriteAllText(file, "3 lives");
+            Assert.NotNull(content.Load<string[]>("Rules"));
+            Assert.Null(content.Problem("Rules"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Theory]
     [InlineData("https://example.com/page?id=1", true)]
     [InlineData("http://example.com", true)]

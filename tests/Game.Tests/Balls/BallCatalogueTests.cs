@@ -22,6 +22,45 @@ public sealed class BallCatalogueTests
     }
 
     [Fact]
+    public void Every_shipped_ball_has_its_own_model_and_an_icon_drawn_from_it()
+    {
+        using var harness = new EngineHarness(_ => { });
+
+        var balls = BallCatalogue.Load(harness.Runtime);
+
+        Assert.DoesNotContain(harness.LogLines, l => l.Level >= LogLevel.Warning);
+        Assert.True(balls.Count >= 12);
+        Assert.All(balls, ball =>
+        {
+            Assert.NotNull(ball.MainBall);
+            Assert.NotEmpty(ball.MainBall.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+            var icon = ball.Icon!;
+            Assert.Equal((BallLooks.IconSize, BallLooks.IconSize), (icon.Width, icon.Height));
+            Assert.Equal(1f, icon.GetPixel(icon.Width / 2, icon.Height / 2).A);
+            Assert.Equal(0f, icon.GetPixel(0, 0).A);
+        });
+        Assert.Equal(balls.Count, balls.Select(b => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(b.Icon!.Pixels))).Distinct().Count());
+        Assert.Contains(balls, b => b.Orbit != null);
+        Assert.Contains(balls, b => b.MainBall!.GetComponentsInChildren<MeshRenderer>(true).Any(r => r.SharedMaterial!.IsTransparent));
+        Assert.Contains(balls, b => b.MainBall!.GetComponentsInChildren<MeshRenderer>(true).Any(r => r.SharedMaterial!.Emission != Color.Black));
+    }
+
+    [Fact]
+    public void A_ball_with_an_unknown_skin_is_a_warning_and_a_plain_ball_of_its_colour()
+    {
+        using var content = new TempContent("""
+            { "Balls": [ { "Name": "Classic", "IsFree": true, "Skin": "velvet", "Color": "#FF8000" } ] }
+            """);
+        using var harness = new EngineHarness(_ => { }, contentDirectory: content.Root);
+
+        var ball = Assert.Single(BallCatalogue.Load(harness.Runtime));
+
+        Assert.Contains(harness.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("unknown skin \"velvet\""));
+        Assert.Equal(Color.FromHex("#FF8000"), ball.MainBall!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.NotNull(ball.Icon);
+    }
+
+    [Fact]
     public void A_catalogue_file_in_content_is_read_with_all_its_fields()
     {
         using var content = new TempContent("""

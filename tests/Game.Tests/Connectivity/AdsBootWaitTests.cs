@@ -14,7 +14,7 @@ public sealed class AdsBootWaitTests
         services.StartFirebase(more: _ =>
         {
             ads = new GameObject("Ads").AddComponent<AdsManager>();
-            ads.AdLoadingTimeout = timeout;
+            AdsManager.BootWaitTimeout = timeout;
         });
         return new Wait(ads!, ads!.StartCoroutine(ads.WaitForAdLoading()));
     }
@@ -33,7 +33,7 @@ public sealed class AdsBootWaitTests
         ServiceHarness.WaitForStartup(FirebaseManager());
         services.Harness.Step(2);
         Assert.True(wait.Routine.IsDone);
-        Assert.False(wait.Ads.AdLoadingTimedOut);
+        Assert.DoesNotContain(services.Warnings, l => l.Text.StartsWith("The services did not start", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -58,7 +58,6 @@ public sealed class AdsBootWaitTests
         Assert.False(wait.Routine.IsDone);
         services.Harness.StepSeconds(0.2f);
         Assert.True(wait.Routine.IsDone);
-        Assert.True(wait.Ads.AdLoadingTimedOut);
         Assert.Contains(services.Warnings, l => l.Text.StartsWith("The services did not start within 5 s", StringComparison.Ordinal));
     }
 

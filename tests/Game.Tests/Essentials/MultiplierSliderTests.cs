@@ -43,7 +43,7 @@ public sealed class MultiplierSliderTests
             harness.Runtime.Time.TimeScale = 0f;
             checker.StartMultiplier(label);
             var frames = 0;
-            while (checker._2xSlider!.Value < 1f && frames < 100)
+            while (checker._2xSlider!.Value < 0.999f && frames < 100)
             {
                 harness.Step();
                 frames++;
@@ -71,6 +71,64 @@ public sealed class MultiplierSliderTests
             harness.StepSeconds(0.3f);
             Assert.Equal(0f, checker._2xSlider!.Value);
             Assert.Equal(0f, checker.GiveValue);
+        }
+    }
+
+    [Fact]
+    public void Over_uneven_frames_the_needle_sweeps_out_and_back_without_dwelling_at_either_end()
+    {
+        var (harness, checker) = Scene(2, 3, 4, 3, 2);
+        using (harness)
+        {
+            // Frames of 10, 37 and 23 ms in turn: ends are passed in mid-frame, several times each.
+            var hosts = new[] { 0.010f, 0.037f, 0.023f }.Select(d => new HeadlessHost(harness.Runtime, d)).ToArray();
+            checker.StartMultiplier((Label?)null);
+            harness.Step();
+            // Still on the way out: the needle shows how long it has swept.
+            var swept = checker._2xSlider!.Value * 0.5;
+            var atEnd = 0;
+            var turns = 0;
+            var previous = checker._2xSlider.Value;
+            var rising = true;
+            for (var i = 0; i < 300; i++)
+            {
+                var host = hosts[i % hosts.Length];
+                host.Step();
+                swept += host.FrameDelta;
+                var value = checker._2xSlider.Value;
+                Assert.Equal(_2xSliderChecker.NeedleAt((float)(swept % 1.0), 0.5f), value, 3);
+                atEnd = value is <= 0f or >= 1f ? atEnd + 1 : 0;
+                Assert.True(atEnd <= 1, $"the needle stood at an end for {atEnd} frames");
+                if (value != previous && value > previous != rising)
+                {
+                    rising = !rising;
+                    turns++;
+                }
+                previous = value;
+            }
+            // About 7 s of sweeping at half a second a sweep.
+            Assert.InRange(turns, 13, 15);
+        }
+    }
+
+    [Fact]
+    public void The_plain_text_start_sweeps_without_writing_its_text_and_the_demo_pays_ten_coins_times_the_value()
+    {
+        var (harness, checker) = Scene(2, 5);
+        using (harness)
+        {
+            var canvas = UIBuilder.CreateCanvas();
+            var demo = new GameObject("Demo").AddComponent<Demo2X>();
+            demo._2xMultiplier = checker;
+            demo._multiplierText = UIBuilder.CreatePlainText(canvas.Transform, "Multiplier", "x");
+            demo._finalText = UIBuilder.CreatePlainText(canvas.Transform, "Final", "");
+            harness.StepSeconds(0.5f);
+            Assert.True(checker.IsSweeping);
+            Assert.Equal("x", demo._multiplierText.Text);
+
+            demo._2XBtn();
+            Assert.False(checker.IsSweeping);
+            Assert.Equal("50 Coins Received", demo._finalText.Text);
         }
     }
 }

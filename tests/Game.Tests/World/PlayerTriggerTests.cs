@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Quenlo.Essentials.TagSystem;
 using Quenlo.Monetization;
 using Rollway.Engine;
@@ -282,6 +283,50 @@ public sealed class PlayerTriggerTests
         world.Depot.GameManager.Magnet_RVD(offer);
 
         Assert.False(offer.ActiveSelf);
+        Assert.Same(world.Ball.Transform, EngineObject.FindObjectOfType<Magnet>()!.Player);
+    }
+
+    [Fact]
+    public void A_magnet_piece_beside_the_track_is_tapped_in_the_world_and_a_tap_elsewhere_asks_for_nothing()
+    {
+        const string Level = """
+            { "format": 1, "name": "Magnet",
+              "pieces": [ { "type": "straight", "length": 30 }, { "type": "magnet", "at": [3, 2, 10] }, { "type": "finish" } ],
+              "route": [ { "at": [0, 0, 0], "speed": 8 }, { "at": [0, 0, 27], "speed": 8 } ] }
+            """;
+        GrantingAds ads = null!;
+        using var world = new WorldScene(w =>
+        {
+            new GameObject("Firebase").AddComponent<FirebaseManager>();
+            ads = new GameObject("Ads").AddComponent<GrantingAds>();
+            var file = JsonSerializer.Deserialize<LevelFile>(Level, LevelPieces.Json)!;
+            var pieces = LevelFileCheck.Check(file, out var problem) ?? throw new InvalidOperationException(problem);
+            EngineObject.Instantiate(new LevelBuilder(w.Runtime, new LevelKit()).Build(file, pieces, "Magnet", "Level 'Magnet'"));
+        });
+        world.MainCamera.Transform.Position = new Vector3(0f, 4f, -6f);
+        world.MainCamera.Transform.LookAt(new Vector3(0f, 1f, 10f));
+        world.Run();
+        var offer = EngineObject.FindObjectOfType<Player3DTrigger>()!;
+        Assert.Equal(GameLayers.OfferLayer, offer.GameObject.Layer);
+        var onScreen = world.MainCamera.WorldToScreenPoint(offer.Transform.Position);
+        var input = world.Harness.Input;
+
+        void Tap(Vector2 at)
+        {
+            input.MovePointer(at);
+            input.PressPointer();
+            world.Run();
+            input.ReleasePointer();
+            world.Run();
+        }
+
+        Tap(new Vector2(onScreen.X - 250f, onScreen.Y));
+        Assert.Equal(0, ads.Shown);
+        Assert.Null(EngineObject.FindObjectOfType<Magnet>());
+
+        Tap(new Vector2(onScreen.X, onScreen.Y));
+        Assert.True(ads.Shown >= 1);
+        Assert.False(offer.GameObject.ActiveSelf);
         Assert.Same(world.Ball.Transform, EngineObject.FindObjectOfType<Magnet>()!.Player);
     }
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
+using Quenlo.Essentials.QueueSystem;
+using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
@@ -14,7 +16,7 @@ namespace Rollway.App.Scenes.Classic;
 /// <summary>
 /// The classic game: one level run. The scene's objects and every binding a designer would make:
 /// the depot and its managers, the camera and light, the sound, the screens on the state events,
-/// and the start-up that builds the level and the lives.
+/// the rewarded offers, the menu's popups, and the start-up that builds the level and the lives.
 /// </summary>
 public static class ClassicScene
 {
@@ -22,6 +24,12 @@ public static class ClassicScene
 
     /// <summary>The screens of the scene composed last (for tests and tools that drive them).</summary>
     public static ClassicScreens? LastScreens { get; private set; }
+
+    /// <summary>The ball shop screen of the scene composed last.</summary>
+    public static ClassicShop? LastShop { get; private set; }
+
+    // The run whose menu has offered the free coins already: the popup comes once per run of the game.
+    private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
     /// <summary>The parts of a composed gameplay scene that scenes built on this one bind to.</summary>
     public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp);
@@ -64,7 +72,6 @@ public static class ClassicScene
         var sun = new GameObject("Sun");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-
         yield return null;
 
         var depotObject = new GameObject("Script Depot");
@@ -76,19 +83,17 @@ public static class ClassicScene
         depot.TextAnimationManager = depotObject.AddComponent<TextAnimationManager>();
         depot.SceneLoader = depotObject.AddComponent<SceneLoader>();
         depot.SceneLoader.FakeDelay = 0.2f;
-        yield return null;
         depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
         yield return null;
         depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
         depot._2xSliderChecker = depotObject.AddComponent<_2xSliderChecker>();
-
-        yield return null;
+        var rewards = content.Load<RewardRules>(RewardRules.ContentPath) ?? new RewardRules();
 
         var anchor = new GameObject("Level");
         depot.LevelManager = anchor.AddComponent<LevelManager>();
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
-        depot.LevelManager.LevelPath = levelPath;
+        depot.LevelManager.FixedLevelPath = levelPath;
 
         // The level the scene will most likely play is read, then copied, during the load: the
         // scene's start only has to take the copy.
@@ -110,7 +115,7 @@ public static class ClassicScene
 
         yield return null;
 
-        var screens = ClassicScreens.Build();
+        var screens = ClassicScreens.Build(rewards.WinMultipliers, rewards.FreeCoins);
         LastScreens = screens;
         var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
         touch._playerController = player.PlayerController;
@@ -118,7 +123,33 @@ public static class ClassicScene
         var swipe = screens.Menu.AddComponent<SwipeDetector>();
 
         depot.ItemSpawner = depotObject.AddComponent<ItemSpawner>();
-        depot.ItemSpawner.WinCashItem = CoinBurst(screens);
+        depot.ItemSpawner.WinCashItem = CoinBurst(screens, screens.WinCoins.Transform, screens.HudCoins.Transform);
+        depot.ItemSpawner.Win2XCashItem = CoinBurst(screens, screens.WinCoins.Transform, screens.HudCoins.Transform);
+        depot.ItemSpawner._500CashShopItem = CoinBurst(screens, screens.FreeCoinsAmount.Transform, screens.MenuCoins.Transform);
+
+        var needle = depot._2xSliderChecker;
+        needle._2xSlider = screens.WinNeedle;
+        needle._multipliers = rewards.WinMultipliers;
+        needle.animationDuration = rewards.NeedleSweepSeconds;
+
+        // The timed items update before the menu's popups ask whether the gift is ready.
+        var timeManager = depotObject.AddComponent<TimeManager>();
+        timeManager.TimedItems =
+        [
+            new TimedItem { Key = TimeManager.MENU_REWARD_COIN, ResetTimeInHours = rewards.FreeCoinsResetHours, Text = screens.FreeCoinsClaimText },
+        ];
+
+        // The shop shows its ball as the player's own: the template's stand-in model gives way to it.
+        foreach (var model in player.GFXParent.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            EngineObject.Destroy(model.GameObject);
+        depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
+        depot.BallShopManager.BallsContainer = depot.BallsContainer;
+        depot.BallShopManager.BallInitPos = player.GFXParent;
+        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
+        screens.ShopPanel = LastShop.Panel;
+        LastShop.Panel.SetActive(false);
+        // The save banner stays over every panel, the shop's included.
+        screens.SaveNotice.Transform.SetAsLastSibling();
 
         var notice = depotObject.AddComponent<SaveProblemNotice>();
         notice.Banner = screens.SaveNotice;
@@ -127,12 +158,28 @@ public static class ClassicScene
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
+        BindRewards(depot, screens);
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
         startUp.OnStart.AddListener(depot.GameManager.InitilizeLife);
         startUp.OnStart.AddListener(depot.ActionManager.Menu);
+
+        // Made after the start-up so the menu is up before the first popup shows over it.
+        var popups = depotObject.AddComponent<QueueManager>();
+        BindFreeCoins(depot, screens, timeManager, popups, rewards);
         built(new Parts(depot, screens, swipe, startUp));
+    }
+
+    /// <summary>
+    /// For scenes that play their own track (the tutorial, the mini mode): no offer to skip ahead a
+    /// numbered level, which would advance the classic game's level from there.
+    /// </summary>
+    public static void WithoutLevelSkips(Parts parts)
+    {
+        parts.Depot.UIManager.SkipLevel_Condition = new ConditionalShow();
+        parts.Screens.HudSkip.GameObject.SetActive(false);
+        parts.Screens.LoseSkip.GameObject.SetActive(false);
     }
 
     /// <summary>The template of the level the scene will most likely build (read into the content cache); a wrong guess only costs the read.</summary>
@@ -197,6 +244,60 @@ public static class ClassicScene
         actions.OnLose.EVENT!.AddListener(() => Level("Fail"));
     }
 
+    private static void BindRewards(ScriptDepot depot, ClassicScreens screens)
+    {
+        var game = depot.GameManager;
+        var ui = depot.UIManager;
+        ui.GetChance_Condition = new ConditionalShow { Items = [screens.OutOfLivesChance.GameObject] };
+        ui.SkipLevel_Condition = new ConditionalShow { Items = [screens.HudSkip.GameObject] };
+        screens.HudSkip.OnClick.AddListener(game.SkipLevelOnGameplay);
+        screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
+        screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
+        screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The tap stops the needle on its value; the ad then decides whether the value is paid.
+        screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
+        screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
+        game.On2xRewarded.AddListener(() => ClassicScreens.Caption(screens.Next).Text = "NEXT");
+    }
+
+    private static void BindFreeCoins(ScriptDepot depot, ClassicScreens screens, TimeManager timeManager, QueueManager popups, RewardRules rewards)
+    {
+        var key = TimeManager.MENU_REWARD_COIN;
+        var gift = screens.FreeCoinsPanel.AddComponent<FreeCoinsPanel>();
+        gift.ClaimButton = screens.FreeCoinsClaim;
+        gift.ClaimText = screens.FreeCoinsClaimText;
+        gift.TimeManager = timeManager;
+        gift.TimedItemKey = key;
+        screens.FreeCoinsClaim.OnClick.AddListener(gift._500CoinsRVD);
+        gift.on500CoinsRVD.AddListener(() =>
+        {
+            depot.GameManager.IncrementCoins(rewards.FreeCoins);
+            timeManager.ResetTime(key);
+            depot.ItemSpawner._500CashItem();
+            depot.UIManager.UpdateCoinCurrencyCounters();
+        });
+        screens.FreeCoinsButton.OnClick.AddListener(() => screens.Show(screens.FreeCoinsPanel));
+        screens.FreeCoinsClose.OnClick.AddListener(() =>
+        {
+            screens.Show(screens.Menu);
+            popups.ShowMenuNextQueue();
+        });
+
+        var offer = new Condition { QueueName = "Free Coins" };
+        offer.TargetCondition.AddListener(answer =>
+        {
+            var offered = _giftOfferedIn.TryGetTarget(out var run) && ReferenceEquals(run, Runtime.Current);
+            // Only over the menu itself: a player who has already opened the shop or the settings keeps them.
+            answer(!offered && screens.Menu.ActiveSelf && timeManager.IsTimeCompleted(key));
+        });
+        offer.OnConditionMatch.AddListener(() =>
+        {
+            _giftOfferedIn.SetTarget(Runtime.Current);
+            screens.Show(screens.FreeCoinsPanel);
+        });
+        popups.MenuQueue.Conditions = [offer];
+    }
+
     private static void BindSettings(GameObject depotObject, ClassicScreens screens, ClassicAudio.Mixers mixers, AudioManager audio)
     {
         var settings = depotObject.AddComponent<Settings>();
@@ -257,8 +358,8 @@ public static class ClassicScene
         screens.MenuCoins.Text = balance;
     }
 
-    /// <summary>Coins bursting out of the win screen's count and flying into the balance at the top.</summary>
-    private static ItemSpawner.Item CoinBurst(ClassicScreens screens)
+    /// <summary>Coins bursting out of <paramref name="from"/> (a count on a screen) and flying into the balance <paramref name="to"/>.</summary>
+    private static ItemSpawner.Item CoinBurst(ClassicScreens screens, Transform from, Transform to)
     {
         var coin = Runtime.Current.Content.CreateTemplateObject("Coin");
         coin.AddComponent<RectTransform>().SizeDelta = new Vector2(90f, 90f);
@@ -268,9 +369,9 @@ public static class ClassicScene
         return new ItemSpawner.Item
         {
             spanState = ItemSpawner.SpawnStates.FireRound,
-            target = screens.HudCoins.Transform,
+            target = to,
             InitParent = screens.Canvas.Transform,
-            InitPosition = screens.WinCoins.Transform,
+            InitPosition = from,
             _coinTemplate = coin,
             _SpreadCurve = Curve.EaseInOut(),
             _EndCurve = Curve.EaseInOut(),
@@ -289,6 +390,7 @@ public static class ClassicScene
         var actions = depot.ActionManager;
         var ui = depot.UIManager;
         var game = depot.GameManager;
+        var levels = depot.LevelManager;
         var loader = depot.SceneLoader;
 
         actions.OnMenu.EVENT!.AddListener(() =>
@@ -296,6 +398,7 @@ public static class ClassicScene
             screens.Show(screens.Menu);
             screens.Hud.SetActive(false);
             ui.UpdateLevelNumber();
+            ui.UpdateItemCards();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
         });
@@ -324,10 +427,18 @@ public static class ClassicScene
             ball.StallPlayer(true);
             screens.Show(screens.OutOfLivesPanel);
         });
+        actions.OnGetChance.EVENT!.AddListener(() =>
+        {
+            screens.Show(null);
+            ui.UpdateItemCards();
+            ball.StallPlayer(false);
+        });
         actions.OnLose.EVENT!.AddListener(() =>
         {
             ball.StallPlayer(true);
             screens.Show(screens.LosePanel);
+            // The retry or the skip reward lets in this reload; loading it now makes either quick.
+            loader.LoadScene();
         });
         actions.OnFinish.EVENT!.AddListener(() =>
         {
@@ -341,6 +452,7 @@ public static class ClassicScene
             ui.WinTextAnim();
             ui.UpdateCoinCurrencyCounters();
             depot.ItemSpawner.ShowWinCash();
+            depot._2xSliderChecker.StartMultiplier(screens.WinMultiplier);
         });
 
         screens.PauseButton.OnClick.AddListener(actions.Pause);
@@ -351,7 +463,6 @@ public static class ClassicScene
             loader.LoadAndActvateScene();
         }
         screens.PauseRestart.OnClick.AddListener(Restart);
-        screens.OutOfLivesRestart.OnClick.AddListener(Restart);
         screens.LoseRestart.OnClick.AddListener(Restart);
         screens.Next.OnClick.AddListener(Restart);
     }

@@ -5,9 +5,9 @@ using Rollway.Engine.UI;
 namespace Rollway.App.Scenes.Classic;
 
 /// <summary>
-/// The classic scene's screens, built on one canvas: the HUD, the menu with its settings panel, and
-/// the pause, out-of-balls, lose and win panels. Every panel starts hidden; the scene's state
-/// bindings show and hide them.
+/// The classic scene's screens, built on one canvas: the HUD, the menu with its settings and
+/// free-coins panels, and the pause, out-of-balls, lose and win panels. Every panel starts hidden;
+/// the scene's state bindings show and hide them.
 /// </summary>
 public sealed class ClassicScreens
 {
@@ -25,10 +25,22 @@ public sealed class ClassicScreens
     public required Image LifeRow { get; init; }
     public required Button PauseButton { get; init; }
 
+    /// <summary>The skip-level offer during play (shown once enough lives are lost).</summary>
+    public required Button HudSkip { get; init; }
+
     public required GameObject Menu { get; init; }
     public required Label MenuLevel { get; init; }
     public required Label MenuCoins { get; init; }
     public required Button SettingsButton { get; init; }
+    public required Button FreeCoinsButton { get; init; }
+
+    public required GameObject FreeCoinsPanel { get; init; }
+    public required Label FreeCoinsAmount { get; init; }
+
+    /// <summary>Claims the gift; its caption is the gift's countdown, or "WATCH AD!" when it is ready.</summary>
+    public required Button FreeCoinsClaim { get; init; }
+    public required Label FreeCoinsClaimText { get; init; }
+    public required Button FreeCoinsClose { get; init; }
 
     public required GameObject SettingsPanel { get; init; }
     public required Button SfxSwitch { get; init; }
@@ -42,20 +54,40 @@ public sealed class ClassicScreens
     public required Button PauseRestart { get; init; }
 
     public required GameObject OutOfLivesPanel { get; init; }
-    public required Button OutOfLivesRestart { get; init; }
+    public required Button OutOfLivesChance { get; init; }
+    public required Button OutOfLivesNoThanks { get; init; }
 
     public required GameObject LosePanel { get; init; }
+    public required Button LoseSkip { get; init; }
     public required Button LoseRestart { get; init; }
 
     public required GameObject WinPanel { get; init; }
     public required Label WinCoins { get; init; }
+
+    /// <summary>The needle over the multiplier scale; it only shows the needle, it takes no input.</summary>
+    public required Slider WinNeedle { get; init; }
+
+    /// <summary>The multipliers of the scale, left to right.</summary>
+    public required float[] WinMultipliers { get; init; }
+    public required Label WinMultiplier { get; init; }
+    public required Button Win2x { get; init; }
+
+    /// <summary>"no thanks" until the multiplier is paid, then "NEXT": on to the next level.</summary>
     public required Button Next { get; init; }
 
     /// <summary>The banner that says progress is not being saved, over everything else.</summary>
     public required GameObject SaveNotice { get; init; }
     public required Label SaveNoticeText { get; init; }
 
-    public GameObject[] Panels => [Menu, SettingsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+    /// <summary>The ball shop's screen, one more full panel once the shop is built.</summary>
+    public GameObject? ShopPanel { get; set; }
+
+    public GameObject[] Panels => ShopPanel is { } shop
+        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, shop]
+        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+
+    /// <summary>The caption of a button made by the UI builder.</summary>
+    public static Label Caption(Button button) => button.Transform.Find("Face")!.Find("Text")!.GetComponent<Label>()!;
 
     /// <summary>Shows only <paramref name="panel"/> (or none) of the full panels; the HUD is separate.</summary>
     public void Show(GameObject? panel)
@@ -64,7 +96,8 @@ public sealed class ClassicScreens
             p.SetActive(ReferenceEquals(p, panel));
     }
 
-    public static ClassicScreens Build()
+    /// <summary>Builds the screens; the win screen's scale shows <paramref name="multipliers"/> and the gift panel <paramref name="giftCoins"/>.</summary>
+    public static ClassicScreens Build(float[] multipliers, int giftCoins)
     {
         var canvas = UIBuilder.CreateCanvas("Screens");
         var root = canvas.Transform;
@@ -72,9 +105,19 @@ public sealed class ClassicScreens
         var drag = UIBuilder.CreateImage(root, "Drag Area", null, Color.Clear);
         drag.RectTransform.StretchToParent();
 
-        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause) = BuildHud(root);
-        var (menu, menuLevel, menuCoins, settingsButton) = BuildMenu(root);
+        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
+        var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
         var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
+
+        var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
+        var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
+        giftText.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 300f));
+        var giftAmount = UIBuilder.CreateCounter(Body(gift), "Gift", Sprites.Coin(), giftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var giftPill = giftAmount.Transform.Parent!.GetComponent<Image>()!;
+        giftPill.Color = Theme.PanelText;
+        Rect(giftPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 150f));
+        var giftClaim = DialogButton(gift, "Claim", "WATCH AD!", Theme.Success, 0);
+        var giftClose = DialogButton(gift, "Close", "CLOSE", Theme.Secondary, 1);
 
         var pausePanel = Dialog(root, "Pause", "PAUSED", Theme.Secondary);
         var resume = DialogButton(pausePanel, "Resume", "RESUME", Theme.Success, 0);
@@ -82,19 +125,29 @@ public sealed class ClassicScreens
 
         var outOfLives = Dialog(root, "Out Of Balls", "OUT OF BALLS", Theme.Danger);
         Subtitle(outOfLives, "No balls left for this run");
-        var outOfLivesRestart = DialogButton(outOfLives, "Restart", "TRY AGAIN", Theme.Primary, 1);
+        var chance = DialogButton(outOfLives, "Chance", "another chance", Theme.Success, 0);
+        AdBadge(chance);
+        var noChance = DialogButton(outOfLives, "No Thanks", "no thanks", Theme.Secondary, 1);
 
         var lose = Dialog(root, "Lose", "LEVEL FAILED", Theme.Danger);
         Subtitle(lose, "So close! Give it another roll");
+        var loseSkip = DialogButton(lose, "Skip", "SKIP LEVEL", Theme.Secondary, 0);
+        AdBadge(loseSkip);
         var loseRestart = DialogButton(lose, "Restart", "RETRY", Theme.Primary, 1);
 
         var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success);
-        Subtitle(win, "Coins collected");
-        var winCoins = UIBuilder.CreateCounter(Body(win), "Collected", Sprites.Coin(), "0");
+        var winBody = Body(win);
+        var collected = UIBuilder.CreateLabel(winBody, "Subtitle", "Coins collected", Theme.BodySize, Theme.PanelText);
+        collected.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 350f));
+        var winCoins = UIBuilder.CreateCounter(winBody, "Collected", Sprites.Coin(), "0");
         var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
         winPill.Color = Theme.PanelText;
-        Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 0f));
-        var next = DialogButton(win, "Next", "NEXT", Theme.Success, 1);
+        Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 235f));
+        var needle = MultiplierScale(winBody, multipliers);
+        var win2x = DialogButton(win, "Multiply", "CLAIM", Theme.Primary, 0);
+        AdBadge(win2x);
+        var winMultiplier = MultiplierReadout(win2x);
+        var next = DialogButton(win, "Next", "no thanks", Theme.Success, 1);
         var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
@@ -107,10 +160,17 @@ public sealed class ClassicScreens
             HudEarned = hudEarned,
             LifeRow = lifeRow,
             PauseButton = pause,
+            HudSkip = hudSkip,
             Menu = menu,
             MenuLevel = menuLevel,
             MenuCoins = menuCoins,
             SettingsButton = settingsButton,
+            FreeCoinsButton = freeCoinsButton,
+            FreeCoinsPanel = gift,
+            FreeCoinsAmount = giftAmount,
+            FreeCoinsClaim = giftClaim,
+            FreeCoinsClaimText = Caption(giftClaim),
+            FreeCoinsClose = giftClose,
             SettingsPanel = settings,
             SfxSwitch = sfx,
             MusicSwitch = music,
@@ -121,11 +181,17 @@ public sealed class ClassicScreens
             Resume = resume,
             PauseRestart = pauseRestart,
             OutOfLivesPanel = outOfLives,
-            OutOfLivesRestart = outOfLivesRestart,
+            OutOfLivesChance = chance,
+            OutOfLivesNoThanks = noChance,
             LosePanel = lose,
+            LoseSkip = loseSkip,
             LoseRestart = loseRestart,
             WinPanel = win,
             WinCoins = winCoins,
+            WinNeedle = needle,
+            WinMultipliers = multipliers,
+            WinMultiplier = winMultiplier,
+            Win2x = win2x,
             Next = next,
             SaveNotice = saveNotice,
             SaveNoticeText = saveNoticeText,
@@ -148,7 +214,7 @@ public sealed class ClassicScreens
         return (strip.GameObject, text);
     }
 
-    private static (GameObject, Label, Label, Label, Image, Button) BuildHud(Transform root)
+    private static (GameObject, Label, Label, Label, Image, Button, Button) BuildHud(Transform root)
     {
         var hud = UIBuilder.CreateRect(root, "HUD");
         hud.StretchToParent();
@@ -175,10 +241,15 @@ public sealed class ClassicScreens
         var row = lives.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 18f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
-        return (hud.GameObject, level, coins, earned, lives, pause);
+
+        var skip = UIBuilder.CreateButton(hud, "Skip Level", "SKIP", Theme.Secondary);
+        Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -330f));
+        AdBadge(skip);
+        skip.GameObject.SetActive(false);
+        return (hud.GameObject, level, coins, earned, lives, pause, skip);
     }
 
-    private static (GameObject, Label, Label, Button) BuildMenu(Transform root)
+    private static (GameObject, Label, Label, Button, Button) BuildMenu(Transform root)
     {
         var menu = UIBuilder.CreateRect(root, "Menu");
         menu.StretchToParent();
@@ -202,6 +273,15 @@ public sealed class ClassicScreens
         gear.RaycastTarget = false;
         gear.RectTransform.StretchToParent(28f);
 
+        var gift = UIBuilder.CreateButton(menu, "Free Coins", "", Theme.Primary);
+        Rect(gift.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -240f));
+        var giftCoin = UIBuilder.CreateImage(gift.Transform.Find("Face")!, "Coin", Sprites.Coin(), Color.White);
+        giftCoin.RaycastTarget = false;
+        giftCoin.RectTransform.StretchToParent(26f);
+        var free = UIBuilder.CreateLabel(gift.Transform, "Free", "FREE", Theme.SmallSize, Theme.Text);
+        free.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(170f, 60f), new Vector2(0f, -30f));
+        Outline(free);
+
         var hint = UIBuilder.CreateLabel(menu, "Swipe To Play", "SWIPE TO PLAY", Theme.HeadingSize, Theme.Text);
         hint.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 140f), new Vector2(0f, 330f));
         Outline(hint, 5f);
@@ -213,7 +293,7 @@ public sealed class ClassicScreens
         arrow.Transform.DoLocalMoveY(arrow.Transform.LocalPosition.Y + 40f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
 
         // Labels ignore the pointer, so a swipe anywhere on the menu reaches the swipe detector.
-        return (menu.GameObject, level, coins, settings);
+        return (menu.GameObject, level, coins, settings, gift);
     }
 
     private static (GameObject, Button, Button, Button, Button, Label) BuildSettings(Transform root)
@@ -284,6 +364,86 @@ public sealed class ClassicScreens
         var button = UIBuilder.CreateButton(Body(dialog), name, caption, color);
         Rect(button.Transform).SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, Theme.ButtonHeight), new Vector2(0f, slot == 1 ? 90f : 300f));
         return button;
+    }
+
+    /// <summary>A small "AD" tag on the corner of a button that plays a rewarded ad.</summary>
+    private static void AdBadge(Button button)
+    {
+        var badge = UIBuilder.CreatePanel(button.Transform, "Ad Badge", Theme.PanelText, 22f);
+        badge.RaycastTarget = false;
+        badge.RectTransform.SetAnchor(new Vector2(1f, 1f), new Vector2(84f, 52f), new Vector2(-6f, 6f));
+        var text = UIBuilder.CreateLabel(badge.Transform, "Text", "AD", Theme.SmallSize * 0.8f, Theme.Coin);
+        text.RectTransform.StretchToParent();
+    }
+
+    /// <summary>
+    /// The win screen's scale of multipliers, one cell each, with the needle over it. The needle's
+    /// track runs from the middle of the first cell to the middle of the last, so each cell is the
+    /// stretch of the bar where the needle picks that cell's multiplier.
+    /// </summary>
+    private static Slider MultiplierScale(Transform body, float[] multipliers)
+    {
+        const float cell = 144f;
+        const float height = 110f;
+        var count = Math.Max(1, multipliers.Length);
+        var width = cell * count;
+        var scale = UIBuilder.CreatePanel(body, "Multiplier Scale", Theme.Track, 26f);
+        scale.RaycastTarget = false;
+        scale.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(width, height), new Vector2(0f, 75f));
+        var top = multipliers.Length == 0 ? 1f : multipliers.Max();
+        for (var i = 0; i < multipliers.Length; i++)
+        {
+            // The higher the multiplier, the warmer its cell.
+            var heat = top > 0f ? multipliers[i] / top : 1f;
+            var colour = Color.Lerp(Theme.Secondary, Theme.Primary, heat * heat);
+            var image = UIBuilder.CreatePanel(scale.Transform, "Cell " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), colour, 20f);
+            image.RaycastTarget = false;
+            image.RectTransform.SetAnchor(new Vector2(0f, 0.5f), new Vector2(cell - 10f, height - 14f), new Vector2(cell * i + 5f, 0f));
+            var text = UIBuilder.CreatePlainText(image.Transform, "Text", "x" + multipliers[i].ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.BodySize, Theme.Text);
+            text.RectTransform.StretchToParent();
+            Outline(text, 3f);
+        }
+
+        var slider = UIBuilder.CreateSlider(scale.Transform, "Needle");
+        var track = Rect(slider.Transform);
+        track.SetAnchor(new Vector2(0.5f), new Vector2(width - cell, height), Vector2.Zero);
+        slider.GetComponent<Image>()!.Color = Color.Clear;
+        slider.GetComponent<Image>()!.RaycastTarget = false;
+        slider.FillRect!.GameObject.SetActive(false);
+        slider.Interactable = false;
+        var handle = slider.HandleRect!;
+        handle.SizeDelta = new Vector2(30f, height + 40f);
+        var pointer = handle.GetComponent<Image>()!;
+        pointer.Sprite = Sprites.RoundedRectangle(14);
+        pointer.Color = Color.White;
+        pointer.RaycastTarget = false;
+        var ring = handle.Transform.Find("Ring")!.GetComponent<Image>()!;
+        ring.Sprite = Sprites.RoundedOutline(14, 6);
+        ring.Color = Theme.PanelText;
+        return slider;
+    }
+
+    /// <summary>The multiplier under the needle, shown on the claim button after its caption ("CLAIM x3").</summary>
+    private static Label MultiplierReadout(Button button)
+    {
+        var face = button.Transform.Find("Face")!;
+        var caption = Caption(button);
+        caption.RectTransform.AnchorMax = new Vector2(0.66f, 1f);
+        caption.Alignment = TextAnchor.MiddleRight;
+        var times = UIBuilder.CreateLabel(face, "Times", "x", Theme.ButtonTextSize, Theme.Text);
+        Span(times.RectTransform, 0.68f, 0.76f);
+        var value = UIBuilder.CreateLabel(face, "Multiplier", "2", Theme.ButtonTextSize, Theme.Text, TextAnchor.MiddleLeft);
+        value.WordWrap = false;
+        Span(value.RectTransform, 0.76f, 1f);
+        return value;
+    }
+
+    /// <summary>Fills the parent's height between the fractions <paramref name="from"/> and <paramref name="to"/> of its width.</summary>
+    private static void Span(RectTransform rect, float from, float to)
+    {
+        rect.StretchToParent();
+        rect.AnchorMin = new Vector2(from, 0f);
+        rect.AnchorMax = new Vector2(to, 1f);
     }
 
     private static void Outline(Label label, float width = 4f)

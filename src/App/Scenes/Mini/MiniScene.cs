@@ -32,6 +32,7 @@ public static class MiniScene
         foreach (var step in ClassicScene.Build(TrackPath(1), p => built = p))
             yield return step;
         var parts = built!;
+        ClassicScene.WithoutLevelSkips(parts);
         var depot = parts.Depot;
         var screens = parts.Screens;
         ClassicScene.BindAnalytics(depot, Name, numbered: false);

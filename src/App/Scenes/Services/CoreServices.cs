@@ -12,7 +12,7 @@ namespace Rollway.App.Scenes.Services;
 /// <summary>
 /// The services that live for the whole run, composed once per game and kept across every scene
 /// change: analytics, remote configuration and messaging, the connectivity probe with its notices
-/// panel, attribution, and the ads facade. Every scene composition calls <see cref="Ensure"/>, so a
+/// panel, and attribution. Every scene composition calls <see cref="Ensure"/>, so a
 /// run started in any scene has them; only the first call creates them. Each service reads its own
 /// settings from content/Config; the ones composed here come from "Config/Services".
 /// </summary>
@@ -23,7 +23,7 @@ public static class CoreServices
     private static readonly ConditionalWeakTable<Runtime, Handles> Composed = new();
 
     /// <summary>What was composed, for the scenes that bind to it and for tests.</summary>
-    public sealed record Handles(FirebaseManager Firebase, FirebaseHandler FirebaseHandler, ConnectionDetector Connection, AdsLoading Notices, SolarEngineManager Attribution, AdsManager Ads);
+    public sealed record Handles(FirebaseManager Firebase, FirebaseHandler FirebaseHandler, ConnectionDetector Connection, AdsLoading Notices, SolarEngineManager Attribution);
 
     /// <summary>The running game's services, composed on the first call.</summary>
     public static Handles Ensure()
@@ -50,13 +50,13 @@ public static class CoreServices
 
         var attribution = Persistent("SolarEngine").AddComponent<SolarEngineManager>();
 
-        var ads = Persistent("Ads Manager").AddComponent<AdsManager>();
-        ads.AdLoadingTimeout = settings.Number("adLoadingTimeout", 8f, 0f, 120f);
+        // The ads facade is composed with the ad networks; the boot wait's limit is the services' setting.
+        AdsManager.BootWaitTimeout = settings.Number("adLoadingTimeout", 8f, 0f, 120f);
 
         // Survivors are made live at once, so their start-up runs while the first scene is still loading.
-        foreach (var go in new[] { firebaseObject, events.GameObject, connection.GameObject, notices.GameObject, attribution.GameObject, ads.GameObject })
+        foreach (var go in new[] { firebaseObject, events.GameObject, connection.GameObject, notices.GameObject, attribution.GameObject })
             EngineObject.DontDestroyOnLoad(go);
-        return new Handles(firebase, handler, connection, notices, attribution, ads);
+        return new Handles(firebase, handler, connection, notices, attribution);
     }
 
     private static GameObject Persistent(string name) => new(name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlo.Essentials.QueueSystem;
 using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
 using Rollway.Engine.UI;
@@ -28,6 +29,11 @@ public static class TutorialScene
         foreach (var step in ClassicScene.Build(LEVEL_PATH, p => built = p))
             yield return step;
         var parts = built!;
+        ClassicScene.WithoutLevelSkips(parts);
+        // A new player learns to roll first: the menu's gift waits for the game itself.
+        if (parts.Depot.GetComponent<QueueManager>() is { } popups)
+            popups.MenuQueue.Conditions = [];
+        parts.Screens.FreeCoinsButton.GameObject.SetActive(false);
         var depot = parts.Depot;
         ClassicScene.BindAnalytics(depot, Name, numbered: false);
 
@@ -66,7 +72,12 @@ public static class TutorialScene
             depot.GameManager.SetTimeScale = 1f;
             loader.LoadAndActvateScene();
         });
-        depot.ActionManager.OnWin.EVENT!.AddListener(() => skip.GameObject.SetActive(false));
+        // Out of balls or lost, the tutorial is retried (its reload is already under way): no skip there.
+        var actions = depot.ActionManager;
+        actions.OnFinish.EVENT!.AddListener(() => skip.GameObject.SetActive(false));
+        actions.OnOutOfLife.EVENT!.AddListener(() => skip.GameObject.SetActive(false));
+        actions.OnLose.EVENT!.AddListener(() => skip.GameObject.SetActive(false));
+        actions.OnGetChance.EVENT!.AddListener(() => skip.GameObject.SetActive(true));
         Last = (guide, skip);
     }
 }

@@ -26,18 +26,28 @@ public sealed class _2xSliderChecker : Component
 
     public Label? _multiplierText { get; set; }
 
+    /// <summary>The needle is sweeping.</summary>
+    public bool IsSweeping => _sliderRoutine is { IsDone: false } && !_btnClicked;
+
     /// <summary>Starts the sweep once in the component's life; later calls do nothing.</summary>
-    public void StartMultiplier(Label? multiplierText)
+    public void StartMultiplier(Label? _multiplierText)
     {
         if (_workingOn)
             return;
         _workingOn = true;
-        if (multiplierText != null)
-            _multiplierText = multiplierText;
-        if (_multipliers.Length == 0)
+        if (_multiplierText != null)
+            this._multiplierText = _multiplierText;
+        StartSweep();
+    }
+
+    /// <summary>The same start for a plain text: the text is not written to, the needle alone shows the value.</summary>
+    public void StartMultiplier(PlainText? _multiplierText)
+    {
+        _ = _multiplierText;
+        if (_workingOn)
             return;
-        StopMultiplier();
-        _sliderRoutine = StartCoroutine(Sweep());
+        _workingOn = true;
+        StartSweep();
     }
 
     public void StopMultiplier()
@@ -69,18 +79,35 @@ public sealed class _2xSliderChecker : Component
             _multiplierText.Text = _multipliers[_multiplierIndex].ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The needle's position after <paramref name="elapsed"/> seconds of sweeping: out and back, turning at each end.</summary>
+    public static float NeedleAt(float elapsed, float duration)
+    {
+        if (duration <= 0f)
+            return 1f;
+        var phase = elapsed / duration % 2f;
+        return phase <= 1f ? phase : 2f - phase;
+    }
+
+    private void StartSweep()
+    {
+        if (_multipliers.Length == 0)
+            return;
+        StopMultiplier();
+        _sliderRoutine = StartCoroutine(Sweep());
+    }
+
+    // The needle is a triangle wave of the time swept: a frame that passes an end carries on back by
+    // what it overshot, so the needle turns without dwelling at the ends however uneven the frames.
     private IEnumerator Sweep()
     {
         var elapsed = 0f;
-        var direction = 1f;
         while (!_btnClicked)
         {
-            elapsed += Time.UnscaledDeltaTime * direction;
-            var position = MathUtil.Clamp01(animationDuration <= 0f ? 1f : elapsed / animationDuration);
+            // Kept within one round trip, so the sum never loses precision however long the needle runs.
+            var roundTrip = 2f * animationDuration;
+            elapsed = roundTrip > 0f ? (elapsed + Time.UnscaledDeltaTime) % roundTrip : 0f;
             if (_2xSlider != null)
-                _2xSlider.Value = position;
-            if (position >= 1f || position <= 0f)
-                direction = -direction;
+                _2xSlider.Value = NeedleAt(elapsed, animationDuration);
             CheckValues();
             yield return null;
         }

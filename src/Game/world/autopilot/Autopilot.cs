@@ -16,6 +16,7 @@ public sealed class Autopilot : Component
     private const float DeckTolerance = 0.35f;
     private const float ScreenMargin = 40f;
     private const float Braking = 7f;
+    private const float OfferReach = 16f;
 
     [NotCopied] private int _target = 1;
     [NotCopied] private bool _pressed;
@@ -29,6 +30,9 @@ public sealed class Autopilot : Component
     [NotCopied] private AutopilotReport? _report;
     [NotCopied] private float? _finishedAt;
     [NotCopied] private string? _failure;
+    [NotCopied] private Player3DTrigger[]? _offers;
+    [NotCopied] private int _offersTapped;
+    [NotCopied] private bool _tapping;
 
     /// <summary>The pointer it drags (the game's input source in an autoplay run).</summary>
     public ScriptedInput? Pointer { get; set; }
@@ -48,6 +52,15 @@ public sealed class Autopilot : Component
     /// <summary>How far along the route ahead of the ball it steers toward.</summary>
     public float LookAhead { get; set; } = 3f;
 
+    /// <summary>Tap the rewarded offers in the level as the ball passes them; otherwise no drag starts on one.</summary>
+    public bool TapsOffers { get; set; }
+
+    /// <summary>Offers tapped in this run.</summary>
+    public int OffersTapped => _offersTapped;
+
+    /// <summary>Running out of lives does not end the run: whoever drives the screens may take another chance.</summary>
+    public bool PlaysOnChances { get; set; }
+
     /// <summary>The outcome once the run has ended, else null.</summary>
     public AutopilotReport? Report => _report;
 
@@ -63,7 +76,11 @@ public sealed class Autopilot : Component
             return;
         actions.OnFinish.EVENT?.AddListener(() => _finishedAt ??= _elapsed);
         actions.OnLose.EVENT?.AddListener(() => _failure ??= "out of lives");
-        actions.OnOutOfLife.EVENT?.AddListener(() => _failure ??= "out of lives");
+        actions.OnOutOfLife.EVENT?.AddListener(() =>
+        {
+            if (!PlaysOnChances)
+                _failure ??= "out of lives";
+        });
     }
 
     protected override void Update()
@@ -107,6 +124,8 @@ public sealed class Autopilot : Component
             Resume(position);
         _lastPosition = position;
 
+        if (TapsOffers && TapOffer(position))
+            return;
         if (controller == null || controller.IsStall)
         {
             Lift();
@@ -132,6 +151,54 @@ public sealed class Autopilot : Component
             Level = depot.LevelManager.CurrentLevel.GetComponent<LevelInfo>();
         if (TimeLimit <= 0f && Level != null)
             TimeLimit = Level.Par * 3f + 30f;
+        if (_offers == null && Level != null)
+            _offers = Level.GetComponentsInChildren<Player3DTrigger>();
+    }
+
+    /// <summary>
+    /// A tap on the first untapped offer near the ball that is on screen: the finger lifts, comes down
+    /// on the offer for one frame and lifts again. True while a tap takes the pointer.
+    /// </summary>
+    private bool TapOffer(Vector3 ball)
+    {
+        if (_tapping)
+        {
+            Pointer!.ReleasePointer();
+            _tapping = false;
+            return true;
+        }
+        var camera = Camera.Main;
+        if (camera == null || _offers == null)
+            return false;
+        for (var i = 0; i < _offers.Length; i++)
+        {
+            var offer = _offers[i];
+            if (offer == null || !offer.GameObject.ActiveInHierarchy || Vector3.Distance(offer.Transform.Position, ball) > OfferReach)
+                continue;
+            var at = camera.WorldToScreenPoint(offer.Transform.Position);
+            if (at.Z <= 0f || at.X < ScreenMargin || at.Y < ScreenMargin || at.X > Screen.Width - ScreenMargin || at.Y > Screen.Height - ScreenMargin)
+                continue;
+            if (_pressed)
+            {
+                Lift();
+                return true;
+            }
+            Pointer!.MovePointer(new Vector2(at.X, at.Y));
+            Pointer.PressPointer();
+            _tapping = true;
+            _offersTapped++;
+            // Tapped once: whatever the ad does, the offer is not tapped again.
+            _offers[i] = null!;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a press at <paramref name="screenPoint"/> would tap an offer in the level.</summary>
+    private bool OnOffer(Vector2 screenPoint)
+    {
+        var camera = Camera.Main;
+        return camera != null && Physics.Raycast(camera.ScreenPointToRay(screenPoint), out _, float.PositiveInfinity, GameLayers.OfferMask);
     }
 
     /// <summary>A life lost or a jump of the ball's position: it was put back at a checkpoint.</summary>
@@ -300,6 +367,9 @@ public sealed class Autopilot : Component
         if (!_pressed)
         {
             _pointer = screen * 0.5f;
+            // A drag that starts on an offer would tap it: start lower down instead.
+            if (!TapsOffers && OnOffer(_pointer))
+                _pointer = new Vector2(screen.X * 0.5f, screen.Y * 0.3f);
             pointer.MovePointer(_pointer);
             pointer.PressPointer();
             _pressed = true;

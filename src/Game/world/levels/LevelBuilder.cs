@@ -6,8 +6,9 @@ using Rollway.Engine;
 /// <summary>
 /// Turns a level file into a level template: the pieces' objects under one root, the ground and the
 /// fall detector below them, and the level's own components (its info and route, sky and fog,
-/// spinning coins, scrolling textures). A bad piece is an error line naming the file and the piece
-/// and is left out; a file that cannot be read at all gives null after an error line.
+/// spinning coins, scrolling textures). A file that cannot be read, or whose values do not pass
+/// <see cref="LevelFileCheck"/>, gives no level: a <see cref="ContentException"/> names the file and
+/// the field, and the game falls back as for a missing level.
 /// </summary>
 public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
 {
@@ -19,9 +20,10 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
     public LevelKit Kit { get; } = kit;
 
     /// <summary>Reads and builds the level file <paramref name="file"/> found for the resource <paramref name="path"/>.</summary>
-    public GameObject? Read(string file, string path)
+    public GameObject Read(string file, string path)
     {
-        var source = $"Level '{path}' ({Path.GetFileName(file)})";
+        var name = Path.GetFileName(file);
+        var source = $"Level '{path}' ({name})";
         LevelFile? level;
         try
         {
@@ -29,46 +31,32 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{source} could not be read: {e.Message}");
-            return null;
+            // A value refused by a converter carries its place only in the exception's path.
+            var message = e is JsonException { Path: { Length: > 2 } at } && !e.Message.Contains(at, StringComparison.Ordinal) ? $"{at[2..]}: {e.Message}" : e.Message;
+            throw new ContentException($"{source} could not be read: {message}", $"{name} could not be read: {message}");
         }
         if (level is null)
-        {
-            _log.Error($"{source} is empty");
-            return null;
-        }
+            throw new ContentException($"{source} is empty", $"{name} is empty");
         if (level.Format != LevelFile.CurrentFormat)
-        {
-            _log.Error($"{source} is in format {level.Format}; this game reads format {LevelFile.CurrentFormat}");
-            return null;
-        }
-        return Build(level, path, source);
+            throw new ContentException($"{source} is in format {level.Format}; this game reads format {LevelFile.CurrentFormat}", $"{name} is in format {level.Format}, not {LevelFile.CurrentFormat}");
+        if (LevelFileCheck.Check(level, out var problem) is not { } pieces)
+            throw new ContentException($"{source} is broken: {problem}", $"{name}: {problem}");
+        return Build(level, pieces, path, source);
     }
 
-    /// <summary>Builds an already read level; <paramref name="source"/> starts every error line.</summary>
-    public GameObject Build(LevelFile level, string path, string source)
+    /// <summary>Builds an already read and checked level; <paramref name="source"/> starts every error line.</summary>
+    public GameObject Build(LevelFile level, IReadOnlyList<LevelPiece> pieces, string path, string source)
     {
         var name = level.Name.Length > 0 ? level.Name : path;
         var root = runtime.Content.CreateTemplateObject($"Level {name}");
         var palette = new LevelPalette(level.Look, problem => _log.Error($"{source}: {problem}"));
         var build = new LevelBuild(root, Kit, level, palette);
-        if (!(level.Width > 0f && level.Width <= 40f))
-        {
-            _log.Error($"{source}: width {level.Width} is outside 0..40; using 4");
-            level.Width = 4f;
-        }
 
         (TrackPiece Piece, LevelCursor Start)? first = null;
-        for (var i = 0; i < level.Pieces.Count; i++)
+        for (var i = 0; i < pieces.Count; i++)
         {
             build.PieceNumber = i + 1;
-            var element = level.Pieces[i];
-            var piece = LevelPieces.Read(element, out var problem);
-            if (piece is null)
-            {
-                _log.Error($"{source}: piece {i + 1} ({LevelPieces.KindIn(element) ?? "no type"}): {problem}; skipped");
-                continue;
-            }
+            var piece = pieces[i];
             if (piece is TrackPiece track && first is null)
                 first = (track, build.Cursor);
             try
@@ -77,7 +65,7 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
             {
-                _log.Error($"{source}: piece {i + 1} ({LevelPieces.KindIn(element)}) could not be built: {e.Message}; skipped");
+                _log.Error($"{source}: pieces[{i}] ({LevelPieces.KindOf(piece)}) could not be built: {e.Message}; skipped");
             }
         }
 

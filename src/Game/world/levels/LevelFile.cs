@@ -5,7 +5,8 @@ using System.Text.Json.Serialization;
 /// <summary>
 /// A level as stored in content ("Level Data/Classic Levels/Lvl{n}.json", "BonusLevels/bonus_lvl{k}.json"):
 /// its name, look and start, its pieces in laying order (read one by one, see <see cref="LevelPieces"/>)
-/// and the autopilot's route. The format is described in content/Level Data/README.md.
+/// and the autopilot's route. The format is described in content/Level Data/README.md; every value is
+/// checked when the file is read (<see cref="LevelFileCheck"/>).
 /// </summary>
 public sealed class LevelFile
 {
@@ -16,9 +17,11 @@ public sealed class LevelFile
     public string Name { get; set; } = "";
 
     /// <summary>Seconds a player who knows the level takes to finish it.</summary>
+    [Within(0, 3600)]
     public float Par { get; set; }
 
     /// <summary>Track width of pieces that give none.</summary>
+    [Within(0.5, 40)]
     public float Width { get; set; } = 4f;
 
     /// <summary>Where the cursor starts: the ball starts at the origin, resting on the first piece.</summary>
@@ -26,6 +29,7 @@ public sealed class LevelFile
     public Vector3 Start { get; set; } = DefaultStart;
 
     /// <summary>The cursor's first heading in degrees (0 is +z).</summary>
+    [Within(-360, 360)]
     public float Heading { get; set; }
 
     public LevelLook Look { get; set; } = new();

@@ -10,7 +10,7 @@ public abstract class LevelPiece
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Type { get; set; }
 
-    /// <summary>Why the piece's values cannot be built, or null when they can.</summary>
+    /// <summary>Why the piece's values cannot be built, starting with the field's name in the file ("length must ..."), or null when they can.</summary>
     public virtual string? Check() => null;
 
     internal abstract void Build(LevelBuild build);

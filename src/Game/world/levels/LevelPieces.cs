@@ -25,6 +25,7 @@ public static class LevelPieces
         ("water", typeof(WaterPiece)),
         ("beach", typeof(BeachPiece)),
         ("finish", typeof(FinishPiece)),
+        ("magnet", typeof(MagnetPiece)),
     ];
 
     /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>
@@ -55,39 +56,42 @@ public static class LevelPieces
     public static string? KindIn(JsonElement element) =>
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String ? type.GetString() : null;
 
-    /// <summary>Reads one piece object; the problem is a message fit for a log line.</summary>
+    /// <summary>
+    /// Reads one piece object (its values are checked by <see cref="LevelFileCheck"/>). The problem
+    /// goes after the piece's path in a message: it starts with the field it is about (".type ...")
+    /// or with a space when it is about the whole piece.
+    /// </summary>
     public static LevelPiece? Read(JsonElement element, out string? problem)
     {
         problem = null;
         if (element.ValueKind != JsonValueKind.Object)
         {
-            problem = $"a piece must be an object, not {element.ValueKind.ToString().ToLowerInvariant()}";
+            problem = $" must be an object, not {element.ValueKind.ToString().ToLowerInvariant()}";
             return null;
         }
         var kind = KindIn(element);
         if (kind is null)
         {
-            problem = "the piece has no \"type\"";
+            problem = ".type is missing (a piece names its kind in \"type\")";
             return null;
         }
         var type = Array.Find(Kinds, k => k.Kind == kind).Type;
         if (type is null)
         {
-            problem = $"unknown piece type \"{kind}\" (known: {string.Join(", ", KindNames)})";
+            problem = $".type \"{kind}\" is not a piece kind (known: {string.Join(", ", KindNames)})";
             return null;
         }
-        LevelPiece? piece;
         try
         {
-            piece = (LevelPiece?)element.Deserialize(type, Json);
+            return (LevelPiece?)element.Deserialize(type, Json);
         }
         catch (JsonException e)
         {
-            problem = e.Message;
+            // The reader's path is relative to the piece ("$.length").
+            var field = e.Path is { Length: > 1 } path ? path[1..] : "";
+            problem = $"{field} ({kind}): {e.Message}";
             return null;
         }
-        problem = piece?.Check();
-        return problem is null ? piece : null;
     }
 
     /// <summary>One piece as a single-line JSON object with its "type" first.</summary>

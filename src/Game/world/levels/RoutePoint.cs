@@ -12,6 +12,7 @@ public sealed class RoutePoint
     public Vector3 At { get; init; }
 
     /// <summary>Target speed in units per second on the way to this point.</summary>
+    [Within(0, 100)]
     public float Speed { get; init; }
 
     /// <summary>The ball leaves the ground on the way here (a pad or a gap): arrive fast and straight.</summary>
@@ -20,5 +21,6 @@ public sealed class RoutePoint
 
     /// <summary>1-based number of the lift whose deck this point is on (0: none): wait until the deck is here.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    [Within(0, 1000)]
     public int Lift { get; init; }
 }

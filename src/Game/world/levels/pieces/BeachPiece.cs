@@ -8,7 +8,7 @@ public sealed class BeachPiece : PlacedPiece
 {
     public Vector2 Size { get; set; } = new(12f, 8f);
 
-    public override string? Check() => Within("size x", Size.X, 0.5f, 2000f) ?? Within("size y", Size.Y, 0.5f, 2000f);
+    public override string? Check() => Within("size[0]", Size.X, 0.5f, 2000f) ?? Within("size[1]", Size.Y, 0.5f, 2000f);
 
     internal override void Build(LevelBuild build)
     {

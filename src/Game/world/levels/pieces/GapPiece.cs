@@ -15,7 +15,7 @@ public sealed class GapPiece : TrackPiece
 
     public override string? Check() =>
         Positive("length", Length) ?? Within("length", Length, 0f, 60f) ?? Within("rise", Rise, -30f, 10f)
-        ?? (Coins != 0 ? "a gap holds no coins (put a coin arc over it)" : null) ?? base.Check();
+        ?? (Coins != 0 ? "coins must be 0: a gap holds no coins (put a coin arc over it)" : null) ?? base.Check();
 
     internal override void Build(LevelBuild build) => build.Cursor = End(build.Cursor);
 }

@@ -34,8 +34,8 @@ public sealed class LiftPiece : TrackPiece
 
     public override string? Check() =>
         Positive("length", Length) ?? Within("length", Length, 0f, 40f) ?? Positive("travel", Travel) ?? Within("travel", Travel, 0f, 60f)
-        ?? Within("pause", Pause, 0f, 60f) ?? Within("delay", Delay, 0f, 600f) ?? Within("move length", Move.Length(), 0.5f, 100f)
-        ?? (Coins != 0 ? "a lift holds no coins" : null) ?? base.Check();
+        ?? Within("pause", Pause, 0f, 60f) ?? Within("delay", Delay, 0f, 600f) ?? (Move.Length() is >= 0.5f and <= 100f ? null : $"move must be 0.5 to 100 long, not {Move.Length()}")
+        ?? (Coins != 0 ? "coins must be 0: a lift holds no coins" : null) ?? base.Check();
 
     internal override void Build(LevelBuild build)
     {

@@ -9,7 +9,7 @@ public sealed class WallPiece : PlacedPiece
     public Vector3 Size { get; set; } = new(1.5f, 1.2f, 0.6f);
 
     public override string? Check() =>
-        Within("size x", Size.X, 0.05f, 100f) ?? Within("size y", Size.Y, 0.05f, 50f) ?? Within("size z", Size.Z, 0.05f, 100f);
+        Within("size[0]", Size.X, 0.05f, 100f) ?? Within("size[1]", Size.Y, 0.05f, 50f) ?? Within("size[2]", Size.Z, 0.05f, 100f);
 
     internal override void Build(LevelBuild build)
     {

@@ -1,0 +1,32 @@
+using Rollway.Engine;
+
+namespace Rollway.App;
+
+/// <summary>What the game cannot start without: its content folder and a rules file that parses.</summary>
+public static class ContentCheck
+{
+    /// <summary>One line saying which folder was looked in and what is wrong, or null when the game can start.</summary>
+    public static string? Problem(Runtime runtime)
+    {
+        var root = runtime.Content.Root;
+        if (!Directory.Exists(root))
+            return $"The game cannot start: there is no content folder at {root} (set {ContentPaths.ContentDirectoryVariable} to the game's content folder)";
+        var rules = runtime.Content.FindFile(GameRules.ContentPath, ".json");
+        if (rules is null)
+            return $"The game cannot start: the content folder {root} has no rules file ({GameRules.ContentPath}.json)";
+        try
+        {
+            // Read apart from the game's console: the scene reads it again and reports what it brings into range.
+            GameRules.Read(rules, new Logger());
+        }
+        catch (ContentException e)
+        {
+            return $"The game cannot start: {e.Reason}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The game cannot start: the rules file {rules} cannot be read: {e.Message}";
+        }
+        return null;
+    }
+}
