@@ -123,7 +123,7 @@ public sealed class GameScenesTests : IDisposable
 
         right.Press();
         Assert.Equal([false, true, false], selector.Modes.Select(m => m.ActiveSelf));
-        Assert.Equal("ZIG ZAG: 18 s", ClassicScene.LastScreens!.MenuLevel.Text);
+        Assert.Equal("ZIG ZAG: 11 s", ClassicScene.LastScreens!.MenuLevel.Text);
 
         // A retry is a fresh load that keeps the chosen track.
         var depot = ScriptDepot.Main!;
@@ -138,18 +138,51 @@ public sealed class GameScenesTests : IDisposable
         var lost = false;
         actions.OnLose.EVENT!.AddListener(() => lost = true);
         actions.Gameplay();
-        Assert.Equal("TIME 18", ClassicScene.LastScreens!.HudLevel.Text);
+        Assert.Equal("TIME 11", ClassicScene.LastScreens!.HudLevel.Text);
         // Pause freezes the clock.
         actions.Pause();
         host.RunSeconds(30f);
-        Assert.Equal(18f, round.TimeLeft);
+        Assert.Equal(11f, round.TimeLeft);
         actions.Resume();
-        host.RunSeconds(17.9f);
+        host.RunSeconds(10.9f);
         Assert.False(lost);
         host.RunSeconds(0.2f);
         Assert.True(lost);
         Assert.True(ClassicScene.LastScreens!.LosePanel.ActiveSelf);
         Assert.Contains(ClassicScene.LastScreens.LosePanel.GetComponentsInChildren<Rollway.Engine.UI.Label>(), l => l.Text == "Time's up! Give it another sprint");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_mini_track_can_be_won_before_its_countdown_runs_out(int track)
+    {
+        var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = _dataDir }, new ManualClock());
+        _runtimes.Add(runtime);
+        runtime.Prefs.SetInt(MiniRound.TRACK_PREF, track);
+        var pointer = new ScriptedInput();
+        runtime.Input.Source = pointer;
+        runtime.Scenes.LoadScene(SceneNames.Mini);
+        var host = new HeadlessHost(runtime);
+        host.RunFrames(16);
+        ClassicScene.LastScreens!.FreeCoinsClose.Press();
+        var depot = ScriptDepot.Main!;
+        var round = MiniScene.Last!.Value.Round;
+        var (won, lost) = (false, false);
+        depot.ActionManager.OnFinish.EVENT!.AddListener(() => won = true);
+        depot.ActionManager.OnLose.EVENT!.AddListener(() => lost = true);
+
+        depot.ActionManager.Gameplay();
+        var pilot = depot.AddComponent<Autopilot>();
+        pilot.Pointer = pointer;
+        pilot.Level = round.Track;
+        Assert.True(RunUntil(host, () => won || lost, 60f));
+
+        Assert.True(won, $"{round.Track!.LevelName}: lost with {round.TimeLeft:F1} s left");
+        // The autopilot drives well; a player gets about twice its time.
+        Assert.True(round.TimeLeft > round.Track!.Par * 0.4f, $"{round.Track.LevelName}: {round.TimeLeft:F1} s of {round.Track.Par} s left");
+        Assert.True(round.TimeLeft < round.Track.Par * 0.75f, $"{round.Track.LevelName}: {round.TimeLeft:F1} s of {round.Track.Par} s left, too easy");
     }
 
     [Fact]

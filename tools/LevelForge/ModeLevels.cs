@@ -20,17 +20,17 @@ internal static class ModeLevels
     /// <summary>The mini mode's tracks, each one short sprint against the clock (its par is the countdown).</summary>
     public static IReadOnlyList<LevelPlan> Mini() =>
     [
-        new LevelPlan("Quick Dash", Theme.MintLagoon, 5f, 14f) { Speed = 11f }
+        new LevelPlan("Quick Dash", Theme.MintLagoon, 5f, 9f) { Speed = 11f }
             .Start(18f, 5)
             .Bend(16f, 30f)
             .Straight(10f, 3)
             .Finish(),
-        new LevelPlan("Zig Zag", Theme.CandySky, 4.5f, 18f) { Speed = 10f }
+        new LevelPlan("Zig Zag", Theme.CandySky, 4.5f, 11f) { Speed = 10f }
             .Start(12f, 3)
             .Curve(12f, 45f, 3).Curve(12f, -45f, 3).Curve(12f, 40f, 3)
             .Straight(8f, 2)
             .Finish(),
-        new LevelPlan("Hop Sprint", Theme.SunsetDunes, 5f, 16f) { Speed = 11f }
+        new LevelPlan("Hop Sprint", Theme.SunsetDunes, 5f, 9f) { Speed = 11f }
             .Start(12f, 3)
             .PadJump(water: false, landingCoins: 4)
             .Finish(),
