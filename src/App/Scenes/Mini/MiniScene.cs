@@ -38,7 +38,11 @@ public static class MiniScene
         ClassicScene.BindAnalytics(depot, Name, numbered: false);
 
         if (screens.Menu.Transform.Find("Title")?.GetComponent<Label>() is { } title)
+        {
             title.Text = "MINI SPRINT";
+            // A longer name than the game's: a size that keeps it clear of the corner buttons.
+            title.FontSize = Theme.TitleSize * 1.2f;
+        }
         depot.UIManager.CurrentLevelText = [];
 
         var selector = depot.GameObject.AddComponent<MiniMode>();
