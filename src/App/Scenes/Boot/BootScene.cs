@@ -34,6 +34,10 @@ public static class BootScene
         CoreServices.Ensure();
         var runtime = Runtime.Current;
         yield return null;
+        // The ball catalogue draws every ball's look and icon at once: done here, before the loading
+        // screen moves, rather than in the middle of its animation when the gameplay scene loads.
+        BallCatalogue.Load(runtime);
+        yield return null;
         foreach (var _ in BootArt.Draw())
             yield return null;
 
