@@ -42,6 +42,12 @@ public sealed class CommandLine
         CustomParser = ParseLevels,
     };
 
+    private readonly Option<int?> WatchAds = new("--watch-ads")
+    {
+        Description = "Once the ad services are up, ask for N rewarded ads one after another and print one line per ad (a tester's tool)",
+        CustomParser = ParseWatchAds,
+    };
+
     /// <summary>Runs the game as the arguments ask and gives the process's exit status.</summary>
     public static int Run(string[] args, TextWriter errors) => new CommandLine().Invoke(args, errors);
 
@@ -54,7 +60,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, Scene,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Scene,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -96,6 +102,7 @@ public sealed class CommandLine
             Autoplay = parse.GetValue(Autoplay),
             AutoplayLevels = parse.GetValue(Levels) ?? (1, 10),
             TakeRewards = parse.GetValue(TakeRewards),
+            WatchAds = parse.GetValue(WatchAds),
             Scene = parse.GetValue(Scene),
         };
         if (options.Headless && options.Screenshot is not null)
@@ -139,6 +146,15 @@ public sealed class CommandLine
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds >= 0f)
             return seconds;
         result.AddError($"--seconds must be a number of seconds, 0 or more, not '{text}'");
+        return null;
+    }
+
+    private static int? ParseWatchAds(ArgumentResult result)
+    {
+        var text = Single(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
+            return count;
+        result.AddError($"--watch-ads must be a whole number of ads, 1 or more, not '{text}'");
         return null;
     }
 

@@ -52,8 +52,9 @@ public static class GameLauncher
             return ExitCodes.Failed;
         }
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
+        var watcher = options.WatchAds is { } ads ? StartAdWatcher(ads) : null;
         runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
-        var code = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options, director, errors);
+        var code = options.Headless ? RunHeadless(runtime, options, watcher) : RunWindowed(runtime, options, director, errors);
         if (director is null || code != ExitCodes.Success)
             return code;
         director.ReportUnfinished(options.Headless || options.Frames is not null || options.Seconds is not null ? "time limit" : "window closed");
@@ -142,11 +143,28 @@ public static class GameLauncher
         return director;
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options)
+    /// <summary>The tester's ad watcher, kept across scene loads.</summary>
+    public static AdWatcher StartAdWatcher(int count)
+    {
+        var go = new GameObject("Ad Watcher");
+        EngineObject.DontDestroyOnLoad(go);
+        var watcher = go.AddComponent<AdWatcher>();
+        watcher.Count = count;
+        return watcher;
+    }
+
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, AdWatcher? watcher)
     {
         // Headless frames are not paced by a clock: compile first rather than spin frames waiting for it.
         CodeWarmup.Completion.Wait();
         var host = new HeadlessHost(runtime);
+        if (watcher is not null && options.Frames is null && options.Seconds is null)
+        {
+            // Each ad can take a minute to become ready and another to play.
+            for (var limit = 120 * 60 * watcher.Count; !watcher.Done && limit > 0; limit--)
+                host.RunFrames(1);
+            return 0;
+        }
         if (options.Frames is { } frameCount)
             host.RunFrames(frameCount);
         else if (options.Seconds is { } secondCount)

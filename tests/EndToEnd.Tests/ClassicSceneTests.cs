@@ -112,6 +112,44 @@ public sealed class ClassicSceneTests : IDisposable
         Assert.Equal(3, ScriptDepot.Main!.GameManager.LifeLeft);
     }
 
+    [Fact]
+    public void The_menu_song_crossfades_into_the_level_song_and_back_across_a_new_scene_and_the_music_switch_mutes_it()
+    {
+        var player = Rollway.App.Scenes.Services.GameMusic.EnsureCreated(_runtime);
+        _host.RunSeconds(3f);
+        Assert.Equal("Music Menu", player.CurrentClip?.Name);
+        Assert.False(player.IsFading);
+
+        var mixer = player.musicMixer!;
+        Screens.SettingsButton.Press();
+        _host.Step();
+        Screens.MusicSwitch.Press();
+        _host.Step();
+        Assert.Equal(AudioMixer.SilentDecibels, mixer.Master.GetValue(AudioMixerGroupParameter.Volume));
+        Screens.MusicSwitch.Press();
+        _host.Step();
+        Assert.Equal(0f, mixer.Master.GetValue(AudioMixerGroupParameter.Volume));
+        Screens.SettingsClose.Press();
+        _host.Step();
+
+        Drag(new Vector2(0f, 200f), 6);
+        Assert.Equal("Music Play 1", player.CurrentClip?.Name);
+        Assert.True(player.IsFading);
+        _host.RunSeconds(3f);
+        Assert.False(player.IsFading);
+
+        // A new scene (a restart from the pause screen) keeps the same player: the menu song returns with a crossfade.
+        var depot = ScriptDepot.Main!;
+        Screens.PauseButton.Press();
+        _host.Step();
+        Screens.PauseRestart.Press();
+        _host.RunSeconds(1f);
+        Assert.NotSame(depot, ScriptDepot.Main);
+        Assert.Same(player, Rollway.App.Scenes.Services.GameMusic.EnsureCreated(_runtime));
+        Assert.Equal("Music Menu", player.CurrentClip?.Name);
+        Assert.Empty(Array.FindAll(_runtime.LogBuffer.Snapshot(), l => l.Level >= LogLevel.Warning && l.Text.Contains("song", StringComparison.Ordinal)));
+    }
+
     private void Key(KeyCode key)
     {
         _input.HoldKey(key);
@@ -167,6 +205,9 @@ public sealed class ClassicSceneTests : IDisposable
     [Fact]
     public void The_menu_gift_credits_its_coins_the_skip_offer_follows_lost_lives_and_a_chance_plays_on_from_the_checkpoint()
     {
+        // The scene made the run's real ads facade; this test's facade pays at once in its place.
+        EngineObject.Destroy(AdsManager.Instance!.GameObject);
+        _host.Step();
         var ads = new GameObject("Ads");
         EngineObject.DontDestroyOnLoad(ads);
         ads.AddComponent<PayingAds>();

@@ -155,10 +155,8 @@ public sealed class GameLoader : Component
         }
     }
 
-    // The facade's boot wait, run by this loader; without a facade, the same wait for the services that run.
-    private Routine WaitForAds() => StartCoroutine(AdsManager.Instance is { } ads
-        ? ads.WaitForAdLoading()
-        : AdsManager.WaitForServices(AdsManager.BootWaitTimeout, this));
+    // The facade's boot wait, run by this loader; without a facade there is nothing to wait for.
+    private Routine? WaitForAds() => AdsManager.Instance is { } ads ? StartCoroutine(ads.WaitForAdLoading()) : null;
 
     /// <summary>Starts the loading indicator's animation.</summary>
     public void AnimateLoading(float Duration)

@@ -6,6 +6,7 @@ using Quenlo.Essentials.Management;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
@@ -103,7 +104,7 @@ public static class ClassicScene
             depot.LevelManager.PreparedLevel = (template, EngineObject.Instantiate(template, anchor.Transform, worldPositionStays: false));
         yield return null;
 
-        var (audio, mixers) = ClassicAudio.Build(content);
+        var (audio, mixers) = ClassicAudio.Build(runtime);
         yield return null;
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
@@ -254,6 +255,9 @@ public static class ClassicScene
         screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
         screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
         screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The ad offers of the out-of-lives and lose cards tell whether an ad is ready.
+        RewardedButtonLook.Attach(screens.OutOfLivesChance).FollowAds = true;
+        RewardedButtonLook.Attach(screens.LoseSkip).FollowAds = true;
         // The tap stops the needle on its value; the ad then decides whether the value is paid.
         screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
         screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
@@ -312,6 +316,7 @@ public static class ClassicScene
         screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
         BindPrivacyPolicy(screens);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
@@ -401,6 +406,8 @@ public static class ClassicScene
             ui.UpdateItemCards();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
+            GameMusic.PlayMenu(Runtime.Current);
+            GameMusic.PreloadLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>
@@ -411,6 +418,7 @@ public static class ClassicScene
             screens.DragArea.GameObject.SetActive(true);
             ball.AllowMovement();
             ball.PlayRollingSound = true;
+            GameMusic.PlayLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         actions.OnPause.EVENT!.AddListener(() =>
         {

@@ -49,6 +49,9 @@ public sealed class ClassicScreens
     public required Button SettingsClose { get; init; }
     public required Label Version { get; init; }
 
+    /// <summary>The settings card's button that offers the consent form again.</summary>
+    public required Button PrivacyButton { get; init; }
+
     public required GameObject PausePanel { get; init; }
     public required Button Resume { get; init; }
     public required Button PauseRestart { get; init; }
@@ -107,7 +110,7 @@ public sealed class ClassicScreens
 
         var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
-        var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
+        var (settings, sfx, music, haptic, close, version, privacy) = BuildSettings(root);
 
         var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
@@ -177,6 +180,7 @@ public sealed class ClassicScreens
             HapticSwitch = haptic,
             SettingsClose = close,
             Version = version,
+            PrivacyButton = privacy,
             PausePanel = pausePanel,
             Resume = resume,
             PauseRestart = pauseRestart,
@@ -296,17 +300,19 @@ public sealed class ClassicScreens
         return (menu.GameObject, level, coins, settings, gift);
     }
 
-    private static (GameObject, Button, Button, Button, Button, Label) BuildSettings(Transform root)
+    private static (GameObject, Button, Button, Button, Button, Label, Button) BuildSettings(Transform root)
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
         var body = Body(panel);
-        var sfx = Switch(body, "Sound", 150f);
-        var music = Switch(body, "Music", 0f);
-        var haptic = Switch(body, "Vibration", -150f);
+        var sfx = Switch(body, "Sound", 290f);
+        var music = Switch(body, "Music", 160f);
+        var haptic = Switch(body, "Vibration", 30f);
+        var privacy = UIBuilder.CreateButton(body, "Privacy", "PRIVACY CHOICES", Theme.MutedText);
+        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, -140f));
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
-        return (panel, sfx, music, haptic, close, version);
+        return (panel, sfx, music, haptic, close, version, privacy);
     }
 
     /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -113,6 +114,7 @@ public sealed class ClassicShop
         Select.OnClick.AddListener(shop.SelectBall);
         Buy.OnClick.AddListener(shop.CashPurchaseBall);
         WatchAd.OnClick.AddListener(shop.AdPurchaseBall);
+        RewardedButtonLook.Attach(WatchAd).FollowAds = true;
         Close.OnClick.AddListener(shop.ShopExit);
         TryButton.OnClick.AddListener(shop.TryBall);
         MenuButton.OnClick.AddListener(shop.ShopEnter);
