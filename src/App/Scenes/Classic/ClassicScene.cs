@@ -327,8 +327,11 @@ public static class ClassicScene
     {
         var policy = PrivacyPolicyScreen.Build(screens.Canvas.Transform);
         var body = screens.SettingsPanel.Transform.Find("Body")!;
+        // Beside the privacy choices, the two halves of one row.
+        var row = ((RectTransform)screens.PrivacyButton.Transform).AnchoredPosition;
+        ((RectTransform)screens.PrivacyButton.Transform).SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), row + new Vector2(-190f, 0f));
         var link = UIBuilder.CreateButton(body, "Privacy Policy", "PRIVACY POLICY", UITheme.Current.Secondary);
-        ((RectTransform)link.Transform).SetAnchor(new Vector2(0.5f), new Vector2(560f, 120f), new Vector2(0f, 300f));
+        ((RectTransform)link.Transform).SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), row + new Vector2(190f, 0f));
         var time = Runtime.Current.Time;
         link.OnClick.AddListener(() =>
         {
