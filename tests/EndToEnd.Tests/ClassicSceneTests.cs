@@ -102,7 +102,8 @@ public sealed class ClassicSceneTests : IDisposable
         _host.Step();
         Assert.True(screens.LosePanel.ActiveSelf);
         // The lose screen has already started loading the next attempt (the composed scene waits to be let in).
-        _host.RunFrames(16);
+        for (var i = 0; i < 60 && ReferenceEquals(screens, Screens); i++)
+            _host.Step();
         Assert.NotSame(screens, Screens);
         Assert.True(screens.LosePanel.ActiveSelf);
         screens.LoseRestart.Press();
