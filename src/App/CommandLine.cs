@@ -21,7 +21,7 @@ public sealed class CommandLine
         CustomParser = ParseFolder,
     };
     private readonly Option<bool> Development = new("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
-    private readonly Option<bool> Editor = new("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
+    private readonly Option<bool> Editor = new("--editor") { Description = "Run as the desktop development editor (space stops the ball)" };
     private readonly Option<bool> PrintAnalytics = new("--analytics", "--print-analytics") { Description = "Print the analytics outbox of the data folder and exit" };
     private readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
     private readonly Option<(int Width, int Height)?> Size = new("--size")

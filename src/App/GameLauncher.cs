@@ -61,6 +61,12 @@ public static class GameLauncher
         return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
     }
 
+    /// <summary>The window's size, position and full-screen state, in the data folder.</summary>
+    public const string WindowPlacementFile = "window.json";
+
+    /// <summary>Where F12 saves its pictures, in the data folder.</summary>
+    public const string ScreenshotFolder = "Screenshots";
+
     /// <summary>
     /// A window that says why the game cannot start, until the player closes it or a while has passed:
     /// the message screen, or without the content's fonts a plain one drawn with the built-in font.
@@ -183,7 +189,12 @@ public static class GameLauncher
         WindowHost host;
         try
         {
-            host = new WindowHost(runtime, WindowOptionsFor(options));
+            var data = ContentPaths.ResolveDataDirectory(options.DataDirectory);
+            host = new WindowHost(runtime, WindowOptionsFor(options) with
+            {
+                PlacementFile = Path.Combine(data, WindowPlacementFile),
+                ScreenshotFolder = Path.Combine(data, ScreenshotFolder),
+            });
         }
         catch (InvalidOperationException e)
         {

@@ -160,6 +160,67 @@ public sealed class ClassicSceneTests : IDisposable
     }
 
     [Fact]
+    public void Keys_alone_play_the_game_and_back_pauses_resumes_closes_panels_and_asks_before_quitting()
+    {
+        var ball = ScriptDepot.Main!.PlayerReference;
+
+        // The menu: back asks, back again (or "keep playing") returns; confirm with no focus starts play.
+        Key(KeyCode.Escape);
+        Assert.True(Screens.QuitPanel.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Assert.False(_runtime.QuitRequested);
+        Key(KeyCode.UpArrow);
+        Assert.Same(Screens.SettingsButton, Rollway.Engine.UI.EventSystem.For(_runtime).FocusedSelectable);
+        Key(KeyCode.Return);
+        Assert.True(Screens.SettingsPanel.ActiveSelf);
+        _input.TapPadButton(GamepadButton.B);
+        _host.Step();
+        Assert.True(Screens.Menu.ActiveSelf);
+        Screens.FreeCoinsButton.Press();
+        _host.Step();
+        Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Key(KeyCode.Return);
+        Assert.False(ball.PlayerController.IsStall);
+
+        // In play the arrows steer, not the focus; back (or the pad's start) pauses, and back again resumes.
+        var before = ball.Rigidbody.Position;
+        _input.HoldKey(KeyCode.UpArrow);
+        _host.RunSeconds(1f);
+        _input.ReleaseKey(KeyCode.UpArrow);
+        Assert.Null(Rollway.Engine.UI.EventSystem.For(_runtime).FocusedSelectable);
+        Assert.True(ball.Rigidbody.Position.Z > before.Z + 1f, $"the ball rolled forward (z {before.Z} → {ball.Rigidbody.Position.Z})");
+        _input.TapPadButton(GamepadButton.Start);
+        _host.Step();
+        Assert.True(Screens.PausePanel.ActiveSelf);
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+        Key(KeyCode.Escape);
+        Assert.False(Screens.PausePanel.ActiveSelf);
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+
+        // Losing the window's focus pauses play and holds the sound.
+        _runtime.Device.SetPaused(true);
+        _host.Step();
+        Assert.True(Screens.PausePanel.ActiveSelf);
+        Assert.True(_runtime.Audio.Paused);
+        _runtime.Device.SetPaused(false);
+        Assert.False(_runtime.Audio.Paused);
+    }
+
+    [Fact]
+    public void Yes_on_the_quit_question_asks_the_runtime_to_quit()
+    {
+        Key(KeyCode.Escape);
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.DownArrow);
+        Assert.Same(Screens.QuitYes, Rollway.Engine.UI.EventSystem.For(_runtime).FocusedSelectable);
+        Key(KeyCode.Return);
+        Assert.True(_runtime.QuitRequested);
+    }
+
+    [Fact]
     public void A_fresh_install_owns_only_the_free_balls_and_the_menus_shop_browses_with_the_keys()
     {
         var depot = ScriptDepot.Main!;

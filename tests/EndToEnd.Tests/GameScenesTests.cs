@@ -35,6 +35,15 @@ public sealed class GameScenesTests : IDisposable
         return (runtime, host);
     }
 
+    /// <summary>A first run's menu offers the free coins once its popup queue runs; the player closes it.</summary>
+    private static void CloseGift(HeadlessHost host)
+    {
+        var screens = ClassicScene.LastScreens!;
+        RunUntil(host, () => screens.FreeCoinsPanel.ActiveSelf, 3f);
+        screens.FreeCoinsClose.Press();
+        host.Step();
+    }
+
     private static bool RunUntil(HeadlessHost host, Func<bool> condition, float seconds)
     {
         for (var i = 0; i < seconds * 60f && !condition(); i++)
@@ -115,8 +124,7 @@ public sealed class GameScenesTests : IDisposable
     public void The_mini_mode_switches_tracks_keeps_the_choice_and_loses_a_round_whose_countdown_runs_out()
     {
         var (runtime, host) = Start(SceneNames.Mini);
-        // A first run's menu offers the free coins at once; the player closes the popup.
-        ClassicScene.LastScreens!.FreeCoinsClose.Press();
+        CloseGift(host);
         var (round, selector, _, right) = MiniScene.Last!.Value;
         Assert.Equal(3, selector.Modes.Length);
         Assert.Equal([true, false, false], selector.Modes.Select(m => m.ActiveSelf));
@@ -166,7 +174,7 @@ public sealed class GameScenesTests : IDisposable
         runtime.Scenes.LoadScene(SceneNames.Mini);
         var host = new HeadlessHost(runtime);
         host.RunFrames(16);
-        ClassicScene.LastScreens!.FreeCoinsClose.Press();
+        CloseGift(host);
         var depot = ScriptDepot.Main!;
         var round = MiniScene.Last!.Value.Round;
         var (won, lost) = (false, false);

@@ -54,6 +54,8 @@ public sealed class AdOverlay : Component
         var canvas = UIBuilder.CreateCanvas($"{network.Name} Ad", SortOrder);
         DontDestroyOnLoad(canvas.GameObject);
         var overlay = canvas.GameObject.AddComponent<AdOverlay>();
+        // The ad takes its own keys: while it is up the game's back and focus keys do nothing.
+        PanelKeys.On(canvas.GameObject).Navigation = false;
         overlay._network = network;
         overlay._events = events;
         overlay._length = network.AdLengthSeconds;

@@ -42,6 +42,8 @@ public sealed class ConsentDialog : Component
         var canvas = UIBuilder.CreateCanvas("Consent Form", 31000);
         DontDestroyOnLoad(canvas.GameObject);
         var dialog = canvas.GameObject.AddComponent<ConsentDialog>();
+        // The form moves its own focus: while it is up the game's back and focus keys do nothing.
+        PanelKeys.On(canvas.GameObject).Navigation = false;
         dialog._consent = consent;
         dialog._onAnswered = onAnswered;
         dialog._headless = Runtime.Current.GetSystem<RenderSystem>() is null;

@@ -78,6 +78,7 @@ public static class BootScene
         link.OnClick.AddListener(loader.PrivacyPolicyOpen);
         link.OnClick.AddListener(policy.Text.ScrollToTop);
         policy.Back.OnClick.AddListener(loader.PrivacyPolicyClose);
+        PanelKeys.On(policy.Panel).OnBack.AddListener(policy.Back.Press);
 
         loader.LoadingPanel = panel.GameObject;
         loader.PrivacyPolicyPanel = policy.Panel;

@@ -160,6 +160,9 @@ public static class ClassicScene
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
         BindRewards(depot, screens);
+        BindKeys(runtime, screens, swipe);
+        BindTimer(depot, screens);
+        depotObject.AddComponent<PauseOnFocusLoss>().PauseButton = screens.PauseButton;
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);
@@ -344,6 +347,50 @@ public static class ClassicScene
             policy.Panel.SetActive(false);
             time.TimeScale = 1f;
         });
+        PanelKeys.On(policy.Panel).OnBack.AddListener(policy.Back.Press);
+    }
+
+    /// <summary>The run's clock: it starts with play and stops at the finish, where the level's bests are kept.</summary>
+    private static void BindTimer(ScriptDepot depot, ClassicScreens screens)
+    {
+        var timer = depot.AddComponent<RunTimer>();
+        timer.HudTime = screens.HudTime;
+        timer.WinTimes = screens.WinTimes;
+        depot.ActionManager.OnGameplay.EVENT!.AddListener(timer.Begin);
+        depot.ActionManager.OnFinish.EVENT!.AddListener(() =>
+        {
+            var level = depot.LevelManager.CurrentLevel;
+            var conversion = Math.Max(1, depot.GameRules.CoinConversion);
+            timer.Finish(level != null ? level.GetComponent<LevelInfo>() : null, depot.PlayerReference.PlayerTrigger.EarnedCoins / conversion);
+        });
+    }
+
+    /// <summary>
+    /// Back (Escape, a gamepad's B) on each screen: play pauses, a panel closes, the menu asks whether
+    /// to quit. Confirm with no button focused starts play from the menu.
+    /// </summary>
+    private static void BindKeys(Runtime runtime, ClassicScreens screens, SwipeDetector swipe)
+    {
+        var events = EventSystem.For(runtime);
+        PanelKeys.On(screens.Hud).OnBack.AddListener(() =>
+        {
+            // Not during the finish show (no pause button) or under an end-of-run panel.
+            if (events.IsUncovered(screens.PauseButton))
+                screens.PauseButton.Press();
+        });
+        PanelKeys.On(screens.PausePanel).OnBack.AddListener(screens.Resume.Press);
+        PanelKeys.On(screens.SettingsPanel).OnBack.AddListener(screens.SettingsClose.Press);
+        PanelKeys.On(screens.FreeCoinsPanel).OnBack.AddListener(screens.FreeCoinsClose.Press);
+        var menu = PanelKeys.On(screens.Menu);
+        menu.OnBack.AddListener(() => screens.Show(screens.QuitPanel));
+        menu.OnSubmit.AddListener(() =>
+        {
+            if (swipe.AllowSwipeDetection)
+                swipe.AutoSwipe();
+        });
+        PanelKeys.On(screens.QuitPanel).OnBack.AddListener(screens.QuitNo.Press);
+        screens.QuitNo.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.QuitYes.OnClick.AddListener(runtime.RequestQuit);
     }
 
     private static GameObject[] OffOn(Button toggle)

@@ -22,6 +22,7 @@ public sealed class ClassicScreens
     public required Label HudLevel { get; init; }
     public required Label HudCoins { get; init; }
     public required Label HudEarned { get; init; }
+    public required Label HudTime { get; init; }
     public required Image LifeRow { get; init; }
     public required Button PauseButton { get; init; }
 
@@ -64,8 +65,14 @@ public sealed class ClassicScreens
     public required Button LoseSkip { get; init; }
     public required Button LoseRestart { get; init; }
 
+    /// <summary>The menu's "quit?" question (Escape or B on the menu).</summary>
+    public required GameObject QuitPanel { get; init; }
+    public required Button QuitYes { get; init; }
+    public required Button QuitNo { get; init; }
+
     public required GameObject WinPanel { get; init; }
     public required Label WinCoins { get; init; }
+    public required Label WinTimes { get; init; }
 
     /// <summary>The needle over the multiplier scale; it only shows the needle, it takes no input.</summary>
     public required Slider WinNeedle { get; init; }
@@ -86,8 +93,8 @@ public sealed class ClassicScreens
     public GameObject? ShopPanel { get; set; }
 
     public GameObject[] Panels => ShopPanel is { } shop
-        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, shop]
-        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, shop]
+        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
     public static Label Caption(Button button) => button.Transform.Find("Face")!.Find("Text")!.GetComponent<Label>()!;
@@ -108,7 +115,7 @@ public sealed class ClassicScreens
         var drag = UIBuilder.CreateImage(root, "Drag Area", null, Color.Clear);
         drag.RectTransform.StretchToParent();
 
-        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
+        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip, hudTime) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
         var (settings, sfx, music, haptic, close, version, privacy) = BuildSettings(root);
 
@@ -146,11 +153,23 @@ public sealed class ClassicScreens
         var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
         winPill.Color = Theme.PanelText;
         Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 235f));
+        // The run's time, the par, the best time and the medal, under the card.
+        var winTimes = UIBuilder.CreateLabel(winBody, "Times", "", Theme.BodySize * 0.8f, Theme.Text);
+        winTimes.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 90f), new Vector2(0f, -110f));
+        winTimes.AutoSize = true;
+        winTimes.WordWrap = false;
+        winTimes.RaycastTarget = false;
+        Outline(winTimes);
         var needle = MultiplierScale(winBody, multipliers);
         var win2x = DialogButton(win, "Multiply", "CLAIM", Theme.Primary, 0);
         AdBadge(win2x);
         var winMultiplier = MultiplierReadout(win2x);
         var next = DialogButton(win, "Next", "no thanks", Theme.Success, 1);
+
+        var quit = Dialog(root, "Quit", "QUIT?", Theme.Danger);
+        Subtitle(quit, "Leave the game now?");
+        var quitNo = DialogButton(quit, "No", "KEEP PLAYING", Theme.Success, 0);
+        var quitYes = DialogButton(quit, "Yes", "QUIT", Theme.Danger, 1);
         var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
@@ -161,6 +180,7 @@ public sealed class ClassicScreens
             HudLevel = hudLevel,
             HudCoins = hudCoins,
             HudEarned = hudEarned,
+            HudTime = hudTime,
             LifeRow = lifeRow,
             PauseButton = pause,
             HudSkip = hudSkip,
@@ -191,7 +211,11 @@ public sealed class ClassicScreens
             LoseSkip = loseSkip,
             LoseRestart = loseRestart,
             WinPanel = win,
+            QuitPanel = quit,
+            QuitYes = quitYes,
+            QuitNo = quitNo,
             WinCoins = winCoins,
+            WinTimes = winTimes,
             WinNeedle = needle,
             WinMultipliers = multipliers,
             WinMultiplier = winMultiplier,
@@ -218,10 +242,12 @@ public sealed class ClassicScreens
         return (strip.GameObject, text);
     }
 
-    private static (GameObject, Label, Label, Label, Image, Button, Button) BuildHud(Transform root)
+    private static (GameObject, Label, Label, Label, Image, Button, Button, Label) BuildHud(Transform root)
     {
         var hud = UIBuilder.CreateRect(root, "HUD");
         hud.StretchToParent();
+        // In play the arrow keys steer the ball, so they move no focus.
+        PanelKeys.On(hud.GameObject).Navigation = false;
 
         var pause = UIBuilder.CreateButton(hud, "Pause", "II", Theme.Secondary);
         Rect(pause.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
@@ -250,13 +276,19 @@ public sealed class ClassicScreens
         Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -330f));
         AdBadge(skip);
         skip.GameObject.SetActive(false);
-        return (hud.GameObject, level, coins, earned, lives, pause, skip);
+
+        var time = UIBuilder.CreateLabel(hud, "Time", "0:00", Theme.BodySize, Theme.Text);
+        time.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(300f, 90f), new Vector2(0f, -285f));
+        time.RaycastTarget = false;
+        Outline(time);
+        return (hud.GameObject, level, coins, earned, lives, pause, skip, time);
     }
 
     private static (GameObject, Label, Label, Button, Button) BuildMenu(Transform root)
     {
         var menu = UIBuilder.CreateRect(root, "Menu");
         menu.StretchToParent();
+        PanelKeys.On(menu.GameObject);
 
         var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.5f, Theme.Text);
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1000f, 220f), new Vector2(0f, -300f));
@@ -339,6 +371,8 @@ public sealed class ClassicScreens
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
+        // Every dialog is a panel whose buttons the keys and the pad reach; the scene binds what back does.
+        PanelKeys.On(backdrop.GameObject);
         var shadow = UIBuilder.CreateImage(backdrop.Transform, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;

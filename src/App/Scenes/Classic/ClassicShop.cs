@@ -136,6 +136,10 @@ public sealed class ClassicShop
         var keys = Panel.AddComponent<ShopKeys>();
         keys.View = this;
         keys.Shop = shop;
+        // The shop's own keys browse it; the general keys only take the pad's back button to close it.
+        var panelKeys = PanelKeys.On(Panel);
+        panelKeys.Navigation = false;
+        panelKeys.OnBack.AddListener(Close.Press);
 
         // The offer runs from the menu, where each attempt starts; a tried ball rolls in that attempt.
         depot.ActionManager.OnMenu.EVENT!.AddListener(shop.CheckTryball);
