@@ -33,6 +33,7 @@ public static class BootScene
             yield return null;
         CoreServices.Ensure();
         var runtime = Runtime.Current;
+        GameMusic.PlayMenu(runtime);
         yield return null;
         // The ball catalogue draws every ball's look and icon at once: done here, before the loading
         // screen moves, rather than in the middle of its animation when the gameplay scene loads.

@@ -59,7 +59,6 @@ public static class ClassicScene
         var runtime = Runtime.Current;
         var content = runtime.Content;
         yield return null;
-        TesterTools.EnsureCreated(runtime);
         yield return null;
 
         var cameraObject = new GameObject("Main Camera");

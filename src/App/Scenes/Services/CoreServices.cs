@@ -43,6 +43,7 @@ public static class CoreServices
 
         // The ad networks, the facade and the notices panel, on the services made above.
         var ads = AdServices.Ensure();
+        TesterTools.EnsureCreated(Runtime.Current);
         var notices = EngineObject.FindObjectOfType<AdsLoading>(includeInactive: true)!;
         return new Handles(firebase, handler, connection, notices, attribution, ads);
     }
