@@ -78,6 +78,8 @@ public sealed class ClassicLevelSelect
             BonusHeading = bonusHeading,
         };
         view.Bind(screens, depot);
+        foreach (var button in new[] { menuButton, close, previous, next })
+            button.OnClick.AddListener(ClickSound);
         backdrop.GameObject.SetActive(false);
         return view;
     }
@@ -166,6 +168,7 @@ public sealed class ClassicLevelSelect
             medal.RectTransform.StretchToParent();
             medal.RaycastTarget = false;
         }
+        button.OnClick.AddListener(ClickSound);
         button.OnClick.AddListener(() => Play(record.Pick, own, depot));
         return button.GameObject;
     }
@@ -182,6 +185,8 @@ public sealed class ClassicLevelSelect
         RunTimer.Medal.Bronze => Color.FromHex("#F0A36B"),
         _ => Theme.Text,
     };
+
+    private static void ClickSound() => Quenlo.Essentials.Audio.AudioManager.Manager?.ButtonClick();
 
     private static void Play(LevelPick pick, bool own, ScriptDepot depot)
     {

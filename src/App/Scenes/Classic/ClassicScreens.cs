@@ -65,6 +65,9 @@ public sealed class ClassicScreens
     /// <summary>The settings card's button that offers the consent form again.</summary>
     public required Button PrivacyButton { get; init; }
 
+    /// <summary>The settings card's link to the privacy policy, beside the privacy choices.</summary>
+    public required Button PrivacyPolicyButton { get; init; }
+
     public required GameObject PausePanel { get; init; }
     public required Button Resume { get; init; }
     public required Button PauseRestart { get; init; }
@@ -230,7 +233,8 @@ public sealed class ClassicScreens
             ResetNo = resetNo,
             SettingsClose = settings.Close,
             Version = settings.Version,
-            PrivacyButton = settings.Privacy,
+            PrivacyButton = settings.Privacy.Left,
+            PrivacyPolicyButton = settings.Privacy.Right,
             PausePanel = pausePanel,
             Resume = resume,
             PauseRestart = pauseRestart,
@@ -390,7 +394,7 @@ public sealed class ClassicScreens
             Sensitivity = rows.Slider("Steering"),
             Invert = rows.Switch("Invert Steering", "left and right"),
             Fullscreen = rows.Switch("Fullscreen", "F11"),
-            Privacy = rows.Action("Privacy", "PRIVACY CHOICES", Theme.MutedText),
+            Privacy = rows.Pair(("Privacy", "PRIVACY CHOICES", Theme.MutedText), ("Privacy Policy", "PRIVACY POLICY", Theme.Secondary)),
             Reset = rows.Action("Reset Progress", "RESET PROGRESS", Theme.Danger),
             Close = DialogButton(panel, "Close", "DONE", Theme.Success, 1),
             Version = UIBuilder.CreateLabel(Body(panel), "Version", "v", Theme.SmallSize * 0.8f, Theme.MutedText),
@@ -410,7 +414,7 @@ public sealed class ClassicScreens
         public required (Slider Slider, Label Value, Button Down, Button Up) Sensitivity { get; init; }
         public required Button Invert { get; init; }
         public required Button Fullscreen { get; init; }
-        public required Button Privacy { get; init; }
+        public required (Button Left, Button Right) Privacy { get; init; }
         public required Button Reset { get; init; }
         public required Button Close { get; init; }
         public required Label Version { get; init; }
@@ -467,6 +471,19 @@ public sealed class ClassicScreens
             var button = UIBuilder.CreateButton(_body, name, caption, colour);
             Rect(button.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(600f, RowHeight), new Vector2(0f, y));
             return button;
+        }
+
+        /// <summary>A row of two half-width buttons.</summary>
+        public (Button, Button) Pair((string Name, string Caption, Color Colour) left, (string Name, string Caption, Color Colour) right)
+        {
+            var y = -(Top + _count++ * Pitch);
+            Button Half((string Name, string Caption, Color Colour) part, float x)
+            {
+                var button = UIBuilder.CreateButton(_body, part.Name, part.Caption, part.Colour);
+                Rect(button.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(370f, RowHeight), new Vector2(x, y));
+                return button;
+            }
+            return (Half(left, -195f), Half(right, 195f));
         }
 
         /// <summary>Sizes the card (and its shadow) to its rows.</summary>
