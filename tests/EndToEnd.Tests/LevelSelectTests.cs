@@ -18,7 +18,7 @@ public sealed class LevelSelectTests
         {
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = dir }, new ManualClock());
             var autopilot = GameLauncher.StartAutoplay(runtime, (1, 1));
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             var host = new HeadlessHost(runtime);
             host.RunSeconds(120f, () => ScriptDepot.Main?.PlayerReference?.PlayerTrigger?.WinTriggered == true);
             var coins = runtime.Prefs.GetInt(PrefsManager.COINS);

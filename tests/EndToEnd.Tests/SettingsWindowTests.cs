@@ -22,9 +22,9 @@ public sealed class SettingsWindowTests
         {
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = folder });
             prepare?.Invoke(runtime);
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-            host.RunFrames(5);
+            host.RunFrames(16);
             if (ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true } screens)
             {
                 screens.FreeCoinsClose.Press();
@@ -125,7 +125,7 @@ public sealed class SettingsWindowTests
             prefs.SetInt("BestCoins_Lvl2", 7);
             prefs.SetInt(PrefsManager.SFX, 0);
             prefs.SetFloat(SteeringSettings.SENSITIVITY_PREF, 1.75f);
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             var host = new HeadlessHost(runtime);
             host.RunFrames(30);
             var screens = ClassicScene.LastScreens!;

@@ -17,7 +17,7 @@ public sealed class WinScreenshotTests
         {
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Autoplay = true, DataDirectory = dir });
             var director = GameLauncher.StartAutoplay(runtime, (1, 1));
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             using var host = new WindowHost(runtime, new WindowOptions { Width = 540, Height = 960, Resizable = false });
             // The autopilot drives the pointer instead of the mouse.
             runtime.Input.Source = director.Pointer;
