@@ -66,7 +66,7 @@ public static class ClassicScene
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
 
-        var (audio, mixers) = ClassicAudio.Build(content);
+        var (audio, mixers) = ClassicAudio.Build(content, runtime.Log);
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -74,6 +74,9 @@ public static class ClassicScene
             rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
             audio.m_rollingBallAudioSource = rolling;
         }
+        var hits = player.GameObject.AddComponent<HardHitDetector>();
+        hits.MinimumImpactSpeed = mixers.Rules.HardHitSpeed;
+        hits.OnHardHit.AddListener(mixers.Manager.PlayerHit);
 
         var screens = ClassicScreens.Build(rewards.WinMultipliers, rewards.FreeCoins);
         LastScreens = screens;
@@ -117,7 +120,7 @@ public static class ClassicScene
 
         BindSettings(depotObject, screens, mixers, audio);
         BindHud(depot, screens);
-        BindStates(depot, screens, swipe);
+        BindStates(depot, screens, swipe, mixers.Manager);
         BindRewards(depot, screens);
 
         var startUp = depotObject.AddComponent<StartEvents>();
@@ -248,7 +251,7 @@ public static class ClassicScene
         };
     }
 
-    private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe)
+    private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe, AudioMixerManager mix)
     {
         var ball = depot.PlayerReference.PlayerController;
         var actions = depot.ActionManager;
@@ -280,11 +283,13 @@ public static class ClassicScene
         {
             screens.Show(screens.PausePanel);
             game.SetTimeScale = 0f;
+            mix.Paused = true;
         });
         actions.OnResume.EVENT!.AddListener(() =>
         {
             screens.Show(null);
             game.SetTimeScale = 1f;
+            mix.Paused = false;
         });
         actions.OnOutOfLife.EVENT!.AddListener(() =>
         {
