@@ -17,6 +17,9 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Feeds every frame this many seconds instead of the measured frame time (recordings and pictures that must not depend on the machine's speed).</summary>
+    public float? FixedFrameDelta { get; init; }
+
     /// <summary>Longest frame time fed to the game, in seconds; a stall (loading, dragging the window) becomes one long frame, not a jump.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlo.Essentials.UI;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -7,7 +8,8 @@ namespace Rollway.App.Scenes.Classic;
 /// <summary>
 /// The classic scene's screens, built on one canvas: the HUD, the menu with its settings and
 /// free-coins panels, and the pause, out-of-balls, lose and win panels. Every panel starts hidden;
-/// the scene's state bindings show and hide them.
+/// the scene's state bindings show and hide them. Each dialog's card slides in from its own side
+/// over the dimmed screen each time it is shown.
 /// </summary>
 public sealed class ClassicScreens
 {
@@ -109,7 +111,7 @@ public sealed class ClassicScreens
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
         var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
 
-        var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
+        var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary, UI_AutoAnim.SlideType.FromLeft);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
         giftText.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 300f));
         var giftAmount = UIBuilder.CreateCounter(Body(gift), "Gift", Sprites.Coin(), giftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -119,23 +121,23 @@ public sealed class ClassicScreens
         var giftClaim = DialogButton(gift, "Claim", "WATCH AD!", Theme.Success, 0);
         var giftClose = DialogButton(gift, "Close", "CLOSE", Theme.Secondary, 1);
 
-        var pausePanel = Dialog(root, "Pause", "PAUSED", Theme.Secondary);
+        var pausePanel = Dialog(root, "Pause", "PAUSED", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
         var resume = DialogButton(pausePanel, "Resume", "RESUME", Theme.Success, 0);
         var pauseRestart = DialogButton(pausePanel, "Restart", "RESTART", Theme.Primary, 1);
 
-        var outOfLives = Dialog(root, "Out Of Balls", "OUT OF BALLS", Theme.Danger);
+        var outOfLives = Dialog(root, "Out Of Balls", "OUT OF BALLS", Theme.Danger, UI_AutoAnim.SlideType.FromBottom);
         Subtitle(outOfLives, "No balls left for this run");
         var chance = DialogButton(outOfLives, "Chance", "another chance", Theme.Success, 0);
         AdBadge(chance);
         var noChance = DialogButton(outOfLives, "No Thanks", "no thanks", Theme.Secondary, 1);
 
-        var lose = Dialog(root, "Lose", "LEVEL FAILED", Theme.Danger);
+        var lose = Dialog(root, "Lose", "LEVEL FAILED", Theme.Danger, UI_AutoAnim.SlideType.FromRight);
         Subtitle(lose, "So close! Give it another roll");
         var loseSkip = DialogButton(lose, "Skip", "SKIP LEVEL", Theme.Secondary, 0);
         AdBadge(loseSkip);
         var loseRestart = DialogButton(lose, "Restart", "RETRY", Theme.Primary, 1);
 
-        var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success);
+        var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success, UI_AutoAnim.SlideType.FromBottom);
         var winBody = Body(win);
         var collected = UIBuilder.CreateLabel(winBody, "Subtitle", "Coins collected", Theme.BodySize, Theme.PanelText);
         collected.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 350f));
@@ -298,7 +300,7 @@ public sealed class ClassicScreens
 
     private static (GameObject, Button, Button, Button, Button, Label) BuildSettings(Transform root)
     {
-        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
+        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
         var body = Body(panel);
         var sfx = Switch(body, "Sound", 150f);
         var music = Switch(body, "Music", 0f);
@@ -328,16 +330,27 @@ public sealed class ClassicScreens
         return button;
     }
 
-    /// <summary>A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for two buttons.</summary>
-    private static GameObject Dialog(Transform root, string name, string title, Color accent)
+    /// <summary>Share of the remaining way a sliding panel covers per second.</summary>
+    public const float SlideSmooth = 12f;
+
+    /// <summary>
+    /// A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for
+    /// two buttons. The card and its shadow sit on a sheet that slides in from <paramref name="side"/>.
+    /// </summary>
+    private static GameObject Dialog(Transform root, string name, string title, Color accent, UI_AutoAnim.SlideType side)
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
-        var shadow = UIBuilder.CreateImage(backdrop.Transform, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
+        var sheet = UIBuilder.CreateRect(backdrop.Transform, "Sheet");
+        sheet.StretchToParent();
+        var slide = sheet.GameObject.AddComponent<UI_AutoAnim>();
+        slide.slideType = side;
+        slide.smooth = SlideSmooth;
+        var shadow = UIBuilder.CreateImage(sheet, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;
         shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, 1040f), new Vector2(0f, 30f));
-        var card = UIBuilder.CreatePanel(backdrop.Transform, "Body", Theme.Panel);
+        var card = UIBuilder.CreatePanel(sheet, "Body", Theme.Panel);
         card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, 980f), new Vector2(0f, 40f));
         var ribbon = UIBuilder.CreatePanel(card.Transform, "Ribbon", accent);
         ribbon.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 170f), new Vector2(0f, 60f));
@@ -350,7 +363,7 @@ public sealed class ClassicScreens
         return backdrop.GameObject;
     }
 
-    private static Transform Body(GameObject dialog) => dialog.Transform.Find("Body")!;
+    private static Transform Body(GameObject dialog) => dialog.Transform.Find("Sheet")!.Find("Body")!;
 
     private static void Subtitle(GameObject dialog, string text)
     {
