@@ -1,3 +1,4 @@
+using Quenlo.Essentials.Optimization;
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
 using Rollway.App.Scenes.Message;
@@ -156,6 +157,13 @@ public static class GameLauncher
         return ExitCodes.Success;
     }
 
+    /// <summary>The quality preset this start renders with: smoothed edges are fixed when the window opens.</summary>
+    private static RenderPreset StartPreset(Runtime runtime)
+    {
+        var presets = runtime.Content.Load<QualityPresets>(QualityPresets.ContentPath) ?? new QualityPresets();
+        return presets.Of(RenderPipelineSettings.StartLevel(runtime.Prefs, runtime.Device.SystemMemoryMegabytes));
+    }
+
     private static WindowOptions WindowOptionsFor(LaunchOptions options) => new() { Width = options.WindowWidth, Height = options.WindowHeight };
 
     private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director, TextWriter errors)
@@ -163,7 +171,7 @@ public static class GameLauncher
         WindowHost host;
         try
         {
-            host = new WindowHost(runtime, WindowOptionsFor(options));
+            host = new WindowHost(runtime, WindowOptionsFor(options) with { Multisampling = StartPreset(runtime).Multisampling });
         }
         catch (InvalidOperationException e)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
+using Quenlo.Essentials.Optimization;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
@@ -119,6 +120,7 @@ public static class ClassicScene
         notice.Text = screens.SaveNoticeText;
 
         BindSettings(depotObject, screens, mixers, audio);
+        BindQuality(depotObject, screens, content);
         BindHud(depot, screens);
         BindStates(depot, screens, swipe, mixers.Manager);
         BindRewards(depot, screens);
@@ -203,6 +205,33 @@ public static class ClassicScene
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>The render quality, chosen as the scene starts and stepped by the settings card's quality row.</summary>
+    private static void BindQuality(GameObject depotObject, ClassicScreens screens, ContentLoader content)
+    {
+        var presets = content.Load<QualityPresets>(QualityPresets.ContentPath) ?? new QualityPresets();
+        var quality = depotObject.AddComponent<RenderPipelineSettings>();
+        quality._Low_RenderPipelineAsset = presets.Low;
+        quality._Medium_RenderPipelineAsset = presets.Medium;
+        quality._High_RenderPipelineAsset = presets.High;
+        quality._VeryHigh_RenderPipelineAsset = presets.VeryHigh;
+        var caption = ClassicScreens.Caption(screens.QualitySwitch);
+        quality.OnQualityChanged.AddListener(name => caption.Text = QualityCaption(name));
+        screens.QualitySwitch.OnClick.AddListener(quality.NextQuality);
+    }
+
+    /// <summary>A level's name as the settings card shows it: "VeryHigh" reads "VERY HIGH".</summary>
+    public static string QualityCaption(string level)
+    {
+        var text = new System.Text.StringBuilder(level.Length + 2);
+        for (var i = 0; i < level.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(level[i]))
+                text.Append(' ');
+            text.Append(char.ToUpperInvariant(level[i]));
+        }
+        return text.ToString();
     }
 
     private static GameObject[] OffOn(Button toggle)

@@ -48,6 +48,9 @@ public sealed class ClassicScreens
     public required Button SfxSwitch { get; init; }
     public required Button MusicSwitch { get; init; }
     public required Button HapticSwitch { get; init; }
+
+    /// <summary>The render quality row's button: its caption is the level in force, a press steps to the next.</summary>
+    public required Button QualitySwitch { get; init; }
     public required Button SettingsClose { get; init; }
     public required Label Version { get; init; }
 
@@ -109,7 +112,7 @@ public sealed class ClassicScreens
 
         var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
-        var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
+        var (settings, sfx, music, haptic, quality, close, version) = BuildSettings(root);
 
         var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary, UI_AutoAnim.SlideType.FromLeft);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
@@ -177,6 +180,7 @@ public sealed class ClassicScreens
             SfxSwitch = sfx,
             MusicSwitch = music,
             HapticSwitch = haptic,
+            QualitySwitch = quality,
             SettingsClose = close,
             Version = version,
             PausePanel = pausePanel,
@@ -298,17 +302,31 @@ public sealed class ClassicScreens
         return (menu.GameObject, level, coins, settings, gift);
     }
 
-    private static (GameObject, Button, Button, Button, Button, Label) BuildSettings(Transform root)
+    private static (GameObject, Button, Button, Button, Button, Button, Label) BuildSettings(Transform root)
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
         var body = Body(panel);
-        var sfx = Switch(body, "Sound", 150f);
-        var music = Switch(body, "Music", 0f);
-        var haptic = Switch(body, "Vibration", -150f);
+        var sfx = Switch(body, "Sound", 265f);
+        var music = Switch(body, "Music", 135f);
+        var haptic = Switch(body, "Vibration", 5f);
+        var quality = Chooser(body, "Quality", -125f);
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
-        return (panel, sfx, music, haptic, close, version);
+        return (panel, sfx, music, haptic, quality, close, version);
+    }
+
+    /// <summary>A settings row whose button names the choice in force (the scene sets the caption).</summary>
+    private static Button Chooser(Transform body, string name, float y)
+    {
+        var label = UIBuilder.CreateLabel(body, name, name.ToUpperInvariant(), Theme.BodySize, Theme.PanelText, TextAnchor.MiddleLeft);
+        label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(300f, 110f), new Vector2(-190f, y));
+        var button = UIBuilder.CreateButton(body, name + " Choice", "", Theme.Primary);
+        Rect(button.Transform).SetAnchor(new Vector2(0.5f), new Vector2(330f, 110f), new Vector2(155f, y));
+        var caption = Caption(button);
+        caption.AutoSize = true;
+        caption.WordWrap = false;
+        return button;
     }
 
     /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>

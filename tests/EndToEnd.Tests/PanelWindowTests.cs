@@ -1,0 +1,91 @@
+using Quenlo.Essentials.Optimization;
+using Quenlo.Essentials.UI;
+using Rollway.App;
+using Rollway.App.Scenes;
+using Rollway.App.Scenes.Classic;
+using Rollway.Engine;
+
+namespace Rollway.EndToEnd.Tests;
+
+/// <summary>The sliding panels and the settings card's quality row in a window (pictures for the README).</summary>
+public sealed class PanelWindowTests
+{
+    [Fact]
+    public void A_pause_panel_slides_in_over_the_game_and_the_settings_card_steps_the_render_quality()
+    {
+        VirtualScreen.Require();
+        var folder = Directory.CreateTempSubdirectory("rollway-panels-").FullName;
+        try
+        {
+            var shots = new List<string>();
+            using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = folder }, new ManualClock()))
+            {
+                runtime.Scenes.LoadScene(SceneNames.Start);
+                // A fixed frame time, so the picture shows the slide at the same point on any machine.
+                using var host = new WindowHost(runtime, new WindowOptions { Width = 540, Height = 960, Resizable = false, FixedFrameDelta = 1f / 60f });
+                host.RunFrames(5);
+                var screens = ClassicScene.LastScreens!;
+                screens.FreeCoinsClose.Press();
+                host.RunFrames(2);
+
+                var depot = ScriptDepot.Main!;
+                depot.ActionManager.Gameplay();
+                host.RunFrames(30);
+                screens.PauseButton.Press();
+                host.RunFrames(6);
+                var sheet = screens.PausePanel.Transform.Find("Sheet")!.GetComponent<UI_AutoAnim>()!;
+                Assert.True(sheet.IsSliding);
+                var y = sheet.rectObject!.AnchoredPosition.Y;
+                Assert.InRange(y, 100f, 1900f);
+                shots.Add(Shot(host, folder, "panel-sliding.png"));
+                // Pressable while it slides: resume closes the panel at once.
+                screens.Resume.Press();
+                host.Step();
+                Assert.False(screens.PausePanel.ActiveSelf);
+
+                depot.ActionManager.Menu();
+                host.Step();
+                screens.SettingsButton.Press();
+                Slides.Settle(host);
+                var caption = ClassicScreens.Caption(screens.QualitySwitch);
+                var level = runtime.Device.QualityLevel;
+                Assert.Equal(ClassicScene.QualityCaption(RenderPipelineSettings.LevelNames[level]), caption.Text);
+                shots.Add(Shot(host, folder, "settings-quality.png"));
+
+                screens.QualitySwitch.Press();
+                host.RunFrames(2);
+                var next = (level + 1) % 4;
+                Assert.Equal(next, runtime.Device.QualityLevel);
+                Assert.Equal(ClassicScene.QualityCaption(RenderPipelineSettings.LevelNames[next]), caption.Text);
+                Assert.Equal(next, runtime.Prefs.GetInt(RenderPipelineSettings.QUALITY_PREF, -1));
+                Assert.Equal("VERY HIGH", ClassicScene.QualityCaption("VeryHigh"));
+                // Every level draws, the scaled-down ones included.
+                for (var i = 0; i < 4; i++)
+                {
+                    screens.QualitySwitch.Press();
+                    host.RunFrames(2);
+                }
+                Assert.Empty(Array.FindAll(runtime.LogBuffer.Snapshot(), l => l.Level == LogLevel.Error));
+            }
+            foreach (var path in shots)
+                Assert.NotNull(Texture.LoadPng(path, new Logger()));
+            if (Environment.GetEnvironmentVariable("ROLLWAY_UPDATE_DOCS") is "1")
+            {
+                var docs = Path.Combine(ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!, "docs");
+                foreach (var path in shots)
+                    File.Copy(path, Path.Combine(docs, Path.GetFileName(path)), overwrite: true);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static string Shot(WindowHost host, string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        host.SaveScreenshot(path);
+        return path;
+    }
+}
