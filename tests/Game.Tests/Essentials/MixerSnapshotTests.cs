@@ -191,6 +191,37 @@ public sealed class MixerSnapshotTests
     }
 
     [Fact]
+    public void A_level_s_sound_zones_blend_the_mix_of_the_scene_they_are_played_in()
+    {
+        using var harness = GameHarness.Create();
+        var log = harness.Runtime.Log;
+        var rules = harness.Runtime.Content.Load<MixRules>(MixRules.ContentPath)!;
+        AudioMixer Attempt()
+        {
+            AudioMixer mixer = null!;
+            harness.LoadScene("Attempt", _ =>
+            {
+                mixer = rules.Build("Game", log);
+                new GameObject("Mix").AddComponent<AudioMixerManager>().DefaultSnapshot = MixRules.Snapshot(mixer, "Default", log);
+            });
+            harness.Step();
+            EngineObject.Instantiate(harness.Runtime.Content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + "4")!);
+            harness.Step();
+            return mixer;
+        }
+
+        // Each attempt is a new scene with a new mix; the level's zones follow it.
+        Attempt();
+        var second = Attempt();
+        var zones = EngineObject.FindObjectsOfType<SnapshotBlend>();
+        Assert.Equal(2, zones.Length);
+        Assert.All(zones, z => Assert.Same(second, z.audioMixer));
+        Assert.All(zones, z => Assert.Equal(["Beam", "Default"], z.snapshots.Select(s => s!.Name)));
+        Assert.Empty(harness.Errors);
+        Assert.DoesNotContain(harness.LogLines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_snapshot_setting_a_group_the_mix_lacks_is_reported_and_the_rest_is_kept()
     {
         using var harness = new EngineHarness(_ => { });

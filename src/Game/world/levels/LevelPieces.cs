@@ -26,6 +26,7 @@ public static class LevelPieces
         ("beach", typeof(BeachPiece)),
         ("finish", typeof(FinishPiece)),
         ("magnet", typeof(MagnetPiece)),
+        ("mixZone", typeof(MixZonePiece)),
     ];
 
     /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>
