@@ -1,12 +1,15 @@
 using Quenlo.Essentials.Audio;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 
 namespace Rollway.App.Scenes.Classic;
 
 /// <summary>
-/// The scene's sound: the audio manager with the game's sound list, the music, the two mixers the
-/// settings switch and the game mixer above them whose snapshots the mixer manager blends (the
-/// paused and the hit sound). The rolling loop travels with the ball; the scene hands it to the manager.
+/// The scene's sound: the audio manager with the game's sound list, the two mixers the settings
+/// switch (the music's is the run's music player's), and the scene's game mixer above them whose
+/// snapshots the mixer manager blends (the paused and the hit sound). The rolling loop travels with
+/// the ball; the scene hands it to the manager. Which song plays follows the game's states (see the
+/// classic scene).
 /// </summary>
 public static class ClassicAudio
 {
@@ -20,12 +23,16 @@ public static class ClassicAudio
 
     public sealed record Mixers(AudioMixer Music, AudioMixer Sfx, AudioMixer Game, AudioMixerManager Manager, MixRules Rules);
 
-    public static (AudioManager Manager, Mixers Mixers) Build(ContentLoader content, Logger log)
+    public static (AudioManager Manager, Mixers Mixers) Build(Runtime runtime)
     {
+        var content = runtime.Content;
+        var log = runtime.Log;
+        // The music outlives the scene (a change of level or screen crossfades it): its mixer is the player's.
+        var music = GameMusic.EnsureCreated(runtime);
         var go = new GameObject("Audio Manager");
         var manager = go.AddComponent<AudioManager>();
         var mixerManager = go.AddComponent<AudioMixerManager>();
-        var mixers = BuildMixers(content, log, mixerManager);
+        var mixers = BuildMixers(content, log, music.musicMixer!, mixerManager);
         var rules = mixers.Rules;
         mixerManager.DefaultSnapshot = MixRules.Snapshot(mixers.Game, "Default", log);
         mixerManager.DefaultDuration = rules.DefaultDuration;
@@ -41,14 +48,6 @@ public static class ClassicAudio
         sfx.OutputAudioMixerGroup = mixers.Sfx.Master;
         manager.m_sfxAudioSource = sfx;
 
-        var music = go.AddComponent<AudioSource>();
-        music.Clip = content.Load<AudioClip>("Sounds/Music");
-        music.Loop = true;
-        music.Volume = 0.45f;
-        music.PlayOnAwake = true;
-        music.OutputAudioMixerGroup = mixers.Music.Master;
-        manager.m_musicAudioSource = music;
-
         foreach (var (name, haptic) in SoundList)
         {
             var clip = content.Load<AudioClip>("Sounds/" + name);
@@ -59,11 +58,12 @@ public static class ClassicAudio
         return (manager, mixers);
     }
 
-    private static Mixers BuildMixers(ContentLoader content, Logger log, AudioMixerManager manager)
+    /// <summary>The scene's game mixer from the mix file; the run's music mixer and the scene's effects mixer feed its two groups.</summary>
+    private static Mixers BuildMixers(ContentLoader content, Logger log, AudioMixer music, AudioMixerManager manager)
     {
         var rules = content.Load<MixRules>(MixRules.ContentPath) ?? new MixRules();
         var game = rules.Build("Game", log);
-        var music = new AudioMixer("Music") { OutputAudioMixerGroup = game.FindGroup("Music") };
+        music.OutputAudioMixerGroup = game.FindGroup("Music");
         var sfx = new AudioMixer("Sfx") { OutputAudioMixerGroup = game.FindGroup("Effects") };
         return new Mixers(music, sfx, game, manager, rules);
     }

@@ -24,6 +24,7 @@ public sealed class ClassicScreens
     public required Label HudLevel { get; init; }
     public required Label HudCoins { get; init; }
     public required Label HudEarned { get; init; }
+    public required Label HudTime { get; init; }
     public required Image LifeRow { get; init; }
     public required Button PauseButton { get; init; }
 
@@ -54,6 +55,9 @@ public sealed class ClassicScreens
     public required Button SettingsClose { get; init; }
     public required Label Version { get; init; }
 
+    /// <summary>The settings card's button that offers the consent form again.</summary>
+    public required Button PrivacyButton { get; init; }
+
     public required GameObject PausePanel { get; init; }
     public required Button Resume { get; init; }
     public required Button PauseRestart { get; init; }
@@ -66,8 +70,14 @@ public sealed class ClassicScreens
     public required Button LoseSkip { get; init; }
     public required Button LoseRestart { get; init; }
 
+    /// <summary>The menu's "quit?" question (Escape or B on the menu).</summary>
+    public required GameObject QuitPanel { get; init; }
+    public required Button QuitYes { get; init; }
+    public required Button QuitNo { get; init; }
+
     public required GameObject WinPanel { get; init; }
     public required Label WinCoins { get; init; }
+    public required Label WinTimes { get; init; }
 
     /// <summary>The needle over the multiplier scale; it only shows the needle, it takes no input.</summary>
     public required Slider WinNeedle { get; init; }
@@ -88,8 +98,8 @@ public sealed class ClassicScreens
     public GameObject? ShopPanel { get; set; }
 
     public GameObject[] Panels => ShopPanel is { } shop
-        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, shop]
-        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, shop]
+        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
     public static Label Caption(Button button) => button.Transform.Find("Face")!.Find("Text")!.GetComponent<Label>()!;
@@ -110,9 +120,9 @@ public sealed class ClassicScreens
         var drag = UIBuilder.CreateImage(root, "Drag Area", null, Color.Clear);
         drag.RectTransform.StretchToParent();
 
-        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
+        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip, hudTime) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
-        var (settings, sfx, music, haptic, quality, close, version) = BuildSettings(root);
+        var (settings, sfx, music, haptic, quality, close, version, privacy) = BuildSettings(root);
 
         var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary, UI_AutoAnim.SlideType.FromLeft);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
@@ -148,11 +158,23 @@ public sealed class ClassicScreens
         var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
         winPill.Color = Theme.PanelText;
         Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 235f));
+        // The run's time, the par, the best time and the medal, under the card.
+        var winTimes = UIBuilder.CreateLabel(winBody, "Times", "", Theme.BodySize * 0.8f, Theme.Text);
+        winTimes.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 90f), new Vector2(0f, -110f));
+        winTimes.AutoSize = true;
+        winTimes.WordWrap = false;
+        winTimes.RaycastTarget = false;
+        Outline(winTimes);
         var needle = MultiplierScale(winBody, multipliers);
         var win2x = DialogButton(win, "Multiply", "CLAIM", Theme.Primary, 0);
         AdBadge(win2x);
         var winMultiplier = MultiplierReadout(win2x);
         var next = DialogButton(win, "Next", "no thanks", Theme.Success, 1);
+
+        var quit = Dialog(root, "Quit", "QUIT?", Theme.Danger, UI_AutoAnim.SlideType.FromTop);
+        Subtitle(quit, "Leave the game now?");
+        var quitNo = DialogButton(quit, "No", "KEEP PLAYING", Theme.Success, 0);
+        var quitYes = DialogButton(quit, "Yes", "QUIT", Theme.Danger, 1);
         var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
@@ -163,6 +185,7 @@ public sealed class ClassicScreens
             HudLevel = hudLevel,
             HudCoins = hudCoins,
             HudEarned = hudEarned,
+            HudTime = hudTime,
             LifeRow = lifeRow,
             PauseButton = pause,
             HudSkip = hudSkip,
@@ -183,6 +206,7 @@ public sealed class ClassicScreens
             QualitySwitch = quality,
             SettingsClose = close,
             Version = version,
+            PrivacyButton = privacy,
             PausePanel = pausePanel,
             Resume = resume,
             PauseRestart = pauseRestart,
@@ -193,7 +217,11 @@ public sealed class ClassicScreens
             LoseSkip = loseSkip,
             LoseRestart = loseRestart,
             WinPanel = win,
+            QuitPanel = quit,
+            QuitYes = quitYes,
+            QuitNo = quitNo,
             WinCoins = winCoins,
+            WinTimes = winTimes,
             WinNeedle = needle,
             WinMultipliers = multipliers,
             WinMultiplier = winMultiplier,
@@ -220,10 +248,12 @@ public sealed class ClassicScreens
         return (strip.GameObject, text);
     }
 
-    private static (GameObject, Label, Label, Label, Image, Button, Button) BuildHud(Transform root)
+    private static (GameObject, Label, Label, Label, Image, Button, Button, Label) BuildHud(Transform root)
     {
         var hud = UIBuilder.CreateRect(root, "HUD");
         hud.StretchToParent();
+        // In play the arrow keys steer the ball, so they move no focus.
+        PanelKeys.On(hud.GameObject).Navigation = false;
 
         var pause = UIBuilder.CreateButton(hud, "Pause", "II", Theme.Secondary);
         Rect(pause.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
@@ -252,13 +282,19 @@ public sealed class ClassicScreens
         Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -330f));
         AdBadge(skip);
         skip.GameObject.SetActive(false);
-        return (hud.GameObject, level, coins, earned, lives, pause, skip);
+
+        var time = UIBuilder.CreateLabel(hud, "Time", "0:00", Theme.BodySize, Theme.Text);
+        time.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(300f, 90f), new Vector2(0f, -285f));
+        time.RaycastTarget = false;
+        Outline(time);
+        return (hud.GameObject, level, coins, earned, lives, pause, skip, time);
     }
 
     private static (GameObject, Label, Label, Button, Button) BuildMenu(Transform root)
     {
         var menu = UIBuilder.CreateRect(root, "Menu");
         menu.StretchToParent();
+        PanelKeys.On(menu.GameObject);
 
         var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.5f, Theme.Text);
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1000f, 220f), new Vector2(0f, -300f));
@@ -302,18 +338,20 @@ public sealed class ClassicScreens
         return (menu.GameObject, level, coins, settings, gift);
     }
 
-    private static (GameObject, Button, Button, Button, Button, Button, Label) BuildSettings(Transform root)
+    private static (GameObject, Button, Button, Button, Button, Button, Label, Button) BuildSettings(Transform root)
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
         var body = Body(panel);
-        var sfx = Switch(body, "Sound", 265f);
-        var music = Switch(body, "Music", 135f);
-        var haptic = Switch(body, "Vibration", 5f);
-        var quality = Chooser(body, "Quality", -125f);
+        var sfx = Switch(body, "Sound", 300f);
+        var music = Switch(body, "Music", 185f);
+        var haptic = Switch(body, "Vibration", 70f);
+        var quality = Chooser(body, "Quality", -45f);
+        var privacy = UIBuilder.CreateButton(body, "Privacy", "PRIVACY CHOICES", Theme.MutedText);
+        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, -165f));
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
-        return (panel, sfx, music, haptic, quality, close, version);
+        return (panel, sfx, music, haptic, quality, close, version, privacy);
     }
 
     /// <summary>A settings row whose button names the choice in force (the scene sets the caption).</summary>
@@ -359,6 +397,8 @@ public sealed class ClassicScreens
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
+        // Every dialog is a panel whose buttons the keys and the pad reach; the scene binds what back does.
+        PanelKeys.On(backdrop.GameObject);
         var sheet = UIBuilder.CreateRect(backdrop.Transform, "Sheet");
         sheet.StretchToParent();
         var slide = sheet.GameObject.AddComponent<UI_AutoAnim>();

@@ -43,6 +43,9 @@ public sealed class AudioMixerManager : Component
         }
     }
 
+    // Mixers that outlive the scene (the run's music) may feed this mix: the scene leaves it normal.
+    protected override void OnDestroy() => DefaultSnapshot?.TransitionTo(0f);
+
     /// <summary>
     /// Dips the mix to the hit sound and lets it come back to the normal sound. A hit during a hit
     /// starts the dip again, so every hard hit is heard and the normal sound always returns.
