@@ -64,6 +64,14 @@ public sealed class MixerSnapshotTests
             Assert.Equal(0f, Value(mixer, "Effects", AudioMixerGroupParameter.Volume), 3);
             Assert.Contains("Paused => False", harness.Messages);
             Assert.False(manager.Paused);
+
+            // A scene left while paused (a restart from the pause panel) leaves the mix normal for
+            // mixers that outlive it, such as the run's music.
+            manager.Paused = true;
+            harness.Step(10);
+            harness.LoadScene("Next", _ => { });
+            harness.Step();
+            Assert.Equal(Open, Value(mixer, "Music", AudioMixerGroupParameter.LowpassCutoff), 1);
         }
     }
 
