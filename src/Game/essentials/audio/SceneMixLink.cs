@@ -17,9 +17,22 @@ public sealed class SceneMixLink : Component
         if (GetComponent<SnapshotBlend>() is not { } zone)
             return;
         // A scene without the game's mix (a tool, a test) keeps a silent zone.
-        if (FindObjectOfType<AudioMixerManager>()?.DefaultSnapshot is not { } normal)
+        if (ManagerOfScene()?.DefaultSnapshot is not { } normal)
             return;
         zone.audioMixer = normal.AudioMixer;
         zone.snapshots = [MixRules.Snapshot(normal.AudioMixer, InnerSnapshot, Log), normal];
+    }
+
+    // The next attempt's scene may be composed while this one still runs: the zone takes its own scene's mix.
+    private AudioMixerManager? ManagerOfScene()
+    {
+        AudioMixerManager? any = null;
+        foreach (var manager in FindObjectsOfType<AudioMixerManager>())
+        {
+            if (manager.GameObject.Scene == GameObject.Scene)
+                return manager;
+            any ??= manager;
+        }
+        return any;
     }
 }
