@@ -20,10 +20,11 @@ public sealed class PanelWindowTests
             var shots = new List<string>();
             using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = folder }, new ManualClock()))
             {
-                runtime.Scenes.LoadScene(SceneNames.Start);
                 // A fixed frame time, so the picture shows the slide at the same point on any machine.
                 using var host = new WindowHost(runtime, new WindowOptions { Width = 540, Height = 960, Resizable = false, FixedFrameDelta = 1f / 60f });
-                host.RunFrames(5);
+                runtime.Scenes.LoadScene(SceneNames.Classic);
+                for (var i = 0; i < 300 && ClassicScene.LastScreens is not { FreeCoinsPanel.ActiveSelf: true }; i++)
+                    host.Step();
                 var screens = ClassicScene.LastScreens!;
                 screens.FreeCoinsClose.Press();
                 host.RunFrames(2);

@@ -421,7 +421,8 @@ public sealed class ClassicScreens
         return backdrop.GameObject;
     }
 
-    private static Transform Body(GameObject dialog) => dialog.Transform.Find("Sheet")!.Find("Body")!;
+    /// <summary>The card of a dialog (on the sheet that slides in).</summary>
+    public static Transform Body(GameObject dialog) => dialog.Transform.Find("Sheet")!.Find("Body")!;
 
     private static void Subtitle(GameObject dialog, string text)
     {
