@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenlo.Essentials.Optimization;
 using Quenlo.Essentials.UI;
 using Rollway.App;
@@ -7,11 +8,11 @@ using Rollway.Engine;
 
 namespace Rollway.EndToEnd.Tests;
 
-/// <summary>The sliding panels and the settings card's quality row in a window (pictures for the README).</summary>
+/// <summary>A sliding panel and the settings card's quality row in a window (pictures for the README).</summary>
 public sealed class PanelWindowTests
 {
     [Fact]
-    public void A_pause_panel_slides_in_over_the_game_and_the_settings_card_steps_the_render_quality()
+    public void The_settings_card_slides_in_is_pressable_on_the_way_and_steps_the_render_quality()
     {
         VirtualScreen.Require();
         var folder = Directory.CreateTempSubdirectory("rollway-panels-").FullName;
@@ -27,27 +28,24 @@ public sealed class PanelWindowTests
                     host.Step();
                 var screens = ClassicScene.LastScreens!;
                 screens.FreeCoinsClose.Press();
-                host.RunFrames(2);
+                host.RunFrames(4);
 
-                var depot = ScriptDepot.Main!;
-                depot.ActionManager.Gameplay();
-                host.RunFrames(30);
-                screens.PauseButton.Press();
-                host.RunFrames(6);
-                var sheet = screens.PausePanel.Transform.Find("Sheet")!.GetComponent<UI_AutoAnim>()!;
-                Assert.True(sheet.IsSliding);
-                var y = sheet.rectObject!.AnchoredPosition.Y;
-                Assert.InRange(y, 100f, 1900f);
-                shots.Add(Shot(host, folder, "panel-sliding.png"));
-                // Pressable while it slides: resume closes the panel at once.
-                screens.Resume.Press();
-                host.Step();
-                Assert.False(screens.PausePanel.ActiveSelf);
-
-                depot.ActionManager.Menu();
-                host.Step();
+                // The settings card over the menu (play would pause by itself whenever the window loses the focus).
                 screens.SettingsButton.Press();
+                host.RunFrames(6);
+                var sheet = screens.SettingsPanel.Transform.Find("Sheet")!.GetComponent<UI_AutoAnim>()!;
+                Assert.True(sheet.IsSliding);
+                Assert.InRange(sheet.rectObject!.AnchoredPosition.Y, 100f, 1900f);
+                shots.Add(Shot(host, folder, "panel-sliding.png"));
+                // Pressable while it slides: done closes the card at once, and it comes in afresh next time.
+                screens.SettingsClose.Press();
+                host.Step();
+                Assert.False(screens.SettingsPanel.ActiveSelf);
+                screens.SettingsButton.Press();
+                host.Step();
+                Assert.True(sheet.rectObject.AnchoredPosition.Y > 1000f);
                 Slides.Settle(host);
+                Assert.Equal(Vector2.Zero, sheet.rectObject.AnchoredPosition);
                 var caption = ClassicScreens.Caption(screens.QualitySwitch);
                 var level = runtime.Device.QualityLevel;
                 Assert.Equal(ClassicScene.QualityCaption(RenderPipelineSettings.LevelNames[level]), caption.Text);
