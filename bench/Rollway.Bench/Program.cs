@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["ui"] = UIScreen.Run,
     ["tweens"] = RunningTweens.Run,
     ["render"] = RenderedTrack.Run,
+    ["quality"] = QualityLevels.Run,
     ["physics"] = PhysicsStep.Run,
     ["levelbuild"] = LevelBuild.Run,
     ["ball"] = RollingBall.Run,

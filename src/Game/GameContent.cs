@@ -11,6 +11,8 @@ public static class GameContent
         var content = runtime.Content;
         content.RegisterReader<GameRules>([".json"], (file, _) => GameRules.Read(file, log));
         content.RegisterReader<RewardRules>([".json"], (file, _) => RewardRules.Read(file, log));
+        content.RegisterReader<Quenlo.Essentials.Optimization.QualityPresets>([".json"], (file, _) => Quenlo.Essentials.Optimization.QualityPresets.Read(file, log));
+        content.RegisterReader<Quenlo.Essentials.Audio.MixRules>([".json"], (file, _) => Quenlo.Essentials.Audio.MixRules.Read(file, log));
         content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
         GameLayers.Define();
         WorldTemplates.Register(runtime);

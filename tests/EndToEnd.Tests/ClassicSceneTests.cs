@@ -80,14 +80,23 @@ public sealed class ClassicSceneTests : IDisposable
         Drag(new Vector2(0f, 200f), 6);
         var depot = ScriptDepot.Main!;
 
+        // The game's mix: the music muffled while paused, open again once the game resumes.
+        var mix = EngineObject.FindObjectOfType<Quenlo.Essentials.Audio.AudioMixerManager>()!;
+        var music = mix.PausedSnapshot!.AudioMixer.FindGroup("Music")!;
+        float Cutoff() => music.GetValue(AudioMixerGroupParameter.LowpassCutoff);
         Screens.PauseButton.Press();
         _host.Step();
         Assert.True(Screens.PausePanel.ActiveSelf);
         Assert.Equal(0f, _runtime.Time.TimeScale);
+        _host.RunSeconds(1f);
+        Assert.True(mix.Paused);
+        Assert.InRange(Cutoff(), 10f, 2000f);
         Screens.Resume.Press();
         _host.Step();
         Assert.False(Screens.PausePanel.ActiveSelf);
         Assert.Equal(1f, _runtime.Time.TimeScale);
+        _host.RunSeconds(1f);
+        Assert.Equal(AudioMixer.OpenCutoff, Cutoff(), 1);
 
         for (var i = 0; i < 3; i++)
             depot.GameManager.RespawnPlayer();

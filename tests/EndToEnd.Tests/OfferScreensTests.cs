@@ -73,6 +73,7 @@ public sealed class OfferScreensTests
     private static string Shot(WindowHost host, string folder, string name)
     {
         var path = Path.Combine(folder, name);
+        Slides.Settle(host);
         host.SaveScreenshot(path);
         host.RunFrames(1);
         return path;

@@ -74,9 +74,9 @@ public sealed class SettingsWindowTests
 
             // Every row ends above DONE, none pressed against it, and the first starts under the title.
             var done = Span(screens.SettingsClose.Transform).Top;
-            foreach (var row in new[] { screens.SfxSwitch, screens.MusicSwitch, screens.HapticSwitch, screens.InvertSwitch, screens.FullscreenSwitch, screens.PrivacyButton, screens.ResetButton })
+            foreach (var row in new[] { screens.SfxSwitch, screens.MusicSwitch, screens.HapticSwitch, screens.InvertSwitch, screens.FullscreenSwitch, screens.QualitySwitch, screens.PrivacyButton, screens.PrivacyPolicyButton, screens.ResetButton })
                 Assert.True(Span(row.Transform).Bottom > done + 10f, $"{row.Name} ends above DONE");
-            var ribbon = Span(screens.SettingsPanel.Transform.Find("Body")!.Find("Ribbon")!).Bottom;
+            var ribbon = Span(ClassicScreens.Body(screens.SettingsPanel).Find("Ribbon")!).Bottom;
             Assert.InRange(ribbon - Span(screens.SfxSwitch.Transform).Top, 10f, 150f);
         });
     }

@@ -33,6 +33,7 @@ public sealed class ShopWindowTests
                     host.RunFrames(2);
                 }
                 act(runtime, host);
+                Slides.Settle(host);
                 host.SaveScreenshot(path);
                 Assert.Empty(Array.FindAll(runtime.LogBuffer.Snapshot(), l => l.Level == LogLevel.Error));
                 var shot = Texture.LoadPng(path, runtime.Log) ?? throw new InvalidOperationException($"no screenshot at {path}");

@@ -102,6 +102,9 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
     /// <summary>The magnet offer, floating beside the track (<paramref name="side"/> to the right, <paramref name="up"/> above the floor).</summary>
     public LevelPlan Magnet(float ahead, float side, float up = 2f) => Place(new MagnetPiece { At = new Vector3(side, up, ahead) });
 
+    /// <summary>A sound zone of <paramref name="radius"/> whose middle (at <paramref name="ahead"/>, on the floor) blends the mix toward <paramref name="snapshot"/>.</summary>
+    public LevelPlan MixZone(float ahead, float radius, string snapshot) => Place(new MixZonePiece { At = new Vector3(0f, 0f, ahead), Radius = radius, Snapshot = snapshot });
+
     public LevelPlan Checkpoint(float ahead = 1.5f, float width = 0f) => Place(new CheckpointPiece { At = new Vector3(0f, 0f, ahead), Width = width });
 
     public LevelPlan Water(float ahead, float side, float down, Vector2 size) => Place(new WaterPiece { At = new Vector3(side, -down, ahead), Size = size });

@@ -82,18 +82,20 @@ internal static partial class MainLevels
             .Straight(14f, 5)
             .Finish();
 
-    /// <summary>Level 4: narrow beams over water and a post slalom.</summary>
+    /// <summary>Level 4: narrow beams over water (the music holds its breath on them) and a post slalom.</summary>
     private static LevelPlan PlankWalk() =>
         new LevelPlan("Plank Walk", Theme.MintLagoon, 4.5f, 44f) { Speed = 10f }
             .Start(18f, 4)
             .Bend(16f, 35f)
             .Water(10f, 0f, 2.2f, new Vector2(10f, 22f))
+            .MixZone(10f, 12f, "Beam")
             .Beam(20f, 2f, 5, speed: 7f)
             .Straight(12f, 3)
             .Checkpoint()
             .Slalom("wood")
             .Curve(14f, -40f, 4)
             .Water(8f, 0f, 2.2f, new Vector2(10f, 18f))
+            .MixZone(8f, 10f, "Beam")
             .Beam(16f, 1.7f, 4, speed: 7f)
             .Curve(14f, 40f, 3)
             .Checkpoint()

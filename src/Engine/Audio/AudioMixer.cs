@@ -23,6 +23,7 @@ public sealed class AudioMixer
     private float[] _to = [];
     private float _transitionTime;
     private float _transitionElapsed;
+    private AudioMixerGroup? _output;
 
     public AudioMixer(string name)
     {
@@ -37,6 +38,25 @@ public sealed class AudioMixer
     public AudioMixerGroup Master { get; }
 
     public IReadOnlyList<AudioMixerGroup> Groups => _groups;
+
+    /// <summary>
+    /// The group of another mixer that this mixer's master feeds (none: straight to the listener).
+    /// A game can keep a mixer per kind of sound for the player's switches and blend all of them
+    /// through the snapshots of one mixer above them.
+    /// </summary>
+    public AudioMixerGroup? OutputAudioMixerGroup
+    {
+        get => _output;
+        set
+        {
+            for (var g = value; g is not null; g = g.Next)
+            {
+                if (g.AudioMixer == this)
+                    throw new ArgumentException($"mixer {Name} cannot feed {value}: the sound would loop back into it", nameof(value));
+            }
+            _output = value;
+        }
+    }
 
     public IReadOnlyList<AudioMixerSnapshot> Snapshots => _snapshots;
 

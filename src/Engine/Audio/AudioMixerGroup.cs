@@ -25,11 +25,14 @@ public sealed class AudioMixerGroup
     /// <summary>The group's setting now (a snapshot blend, or the value an exposed parameter was set to).</summary>
     public float GetValue(AudioMixerGroupParameter parameter) => AudioMixer.Current(Index, parameter);
 
-    /// <summary>Linear gain of this group and its parents.</summary>
+    /// <summary>The group this one feeds: its parent, or for a master group the group its mixer outputs to.</summary>
+    internal AudioMixerGroup? Next => Parent ?? AudioMixer.OutputAudioMixerGroup;
+
+    /// <summary>Linear gain of this group and the groups it feeds.</summary>
     internal float ChainGain()
     {
         var gain = 1f;
-        for (var g = this; g is not null; g = g.Parent)
+        for (var g = this; g is not null; g = g.Next)
             gain *= AudioMixer.DecibelsToGain(g.GetValue(AudioMixerGroupParameter.Volume));
         return gain;
     }
@@ -37,7 +40,7 @@ public sealed class AudioMixerGroup
     internal float ChainPitch()
     {
         var pitch = 1f;
-        for (var g = this; g is not null; g = g.Parent)
+        for (var g = this; g is not null; g = g.Next)
             pitch *= g.GetValue(AudioMixerGroupParameter.Pitch);
         return pitch;
     }
@@ -45,7 +48,7 @@ public sealed class AudioMixerGroup
     internal float ChainCutoff()
     {
         var cutoff = AudioMixer.OpenCutoff;
-        for (var g = this; g is not null; g = g.Parent)
+        for (var g = this; g is not null; g = g.Next)
             cutoff = MathF.Min(cutoff, g.GetValue(AudioMixerGroupParameter.LowpassCutoff));
         return cutoff;
     }

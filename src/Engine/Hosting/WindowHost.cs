@@ -315,6 +315,8 @@ public sealed class WindowHost : IDisposable
 
     private float NextDelta()
     {
+        if (_options.FixedFrameDelta is > 0f and var fixedDelta)
+            return fixedDelta;
         if (_firstFrame)
         {
             _firstFrame = false;

@@ -17,6 +17,9 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Feeds every frame this many seconds instead of the measured frame time (recordings and pictures that must not depend on the machine's speed).</summary>
+    public float? FixedFrameDelta { get; init; }
+
     /// <summary>The file that keeps the window's size, position and full-screen state between runs; null keeps nothing.</summary>
     public string? PlacementFile { get; init; }
 

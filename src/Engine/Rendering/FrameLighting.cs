@@ -39,7 +39,7 @@ internal sealed class FrameLighting
         AmbientSky = Rgb(settings.AmbientSky);
         AmbientGround = Rgb(settings.AmbientGround);
         CameraPosition = cameraPosition;
-        FogRange = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : NoFog;
+        FogRange = settings.FogEnabled && preset.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : NoFog;
         Highlights = preset.Highlights ? 1f : 0f;
         SkyTop = Rgb(settings.SkyTop);
         SkyHorizon = Rgb(settings.SkyHorizon);
@@ -49,7 +49,8 @@ internal sealed class FrameLighting
         if (!preset.BlobShadows)
             return;
         var shadows = world.Shadows;
-        for (var i = 0; i < shadows.Count && ShadowCount < ShadowCasters.Length; i++)
+        var most = Math.Clamp(preset.MaxShadows, 0, ShadowCasters.Length);
+        for (var i = 0; i < shadows.Count && ShadowCount < most; i++)
         {
             var s = shadows[i];
             var p = s.Transform.Position;

@@ -10,12 +10,24 @@ public sealed record RenderPreset
 
     public bool BlobShadows { get; init; } = true;
 
+    /// <summary>Shadow quality: how many blob shadows are drawn at most (up to <see cref="RenderWorld.MaxBlobShadows"/>).</summary>
+    public int MaxShadows { get; init; } = RenderWorld.MaxBlobShadows;
+
     /// <summary>Share of each particle effect's particles that are emitted, 0..1.</summary>
     public float ParticleDensity { get; init; } = 1f;
 
-    public static RenderPreset Low { get; } = new() { Name = "Low", Highlights = false, ParticleDensity = 0.5f };
+    /// <summary>Distance fog (where the scene's settings have it on); off, far things end at the far clip.</summary>
+    public bool Fog { get; init; } = true;
 
-    public static RenderPreset Medium { get; } = new() { Name = "Medium", ParticleDensity = 0.75f };
+    /// <summary>Share of the window's width and height the 3D view is drawn at, then stretched to fill it (0.25..1; the UI stays sharp).</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    /// <summary>Smoothed edges (4x multisampling). A window gets it only when it opens.</summary>
+    public bool Multisampling { get; init; } = true;
+
+    public static RenderPreset Low { get; } = new() { Name = "Low", Highlights = false, ParticleDensity = 0.5f, MaxShadows = 1, Fog = false, RenderScale = 0.75f, Multisampling = false };
+
+    public static RenderPreset Medium { get; } = new() { Name = "Medium", ParticleDensity = 0.75f, MaxShadows = 2, Multisampling = false };
 
     public static RenderPreset High { get; } = new() { Name = "High" };
 

@@ -19,6 +19,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly MeshBatcher _batcher = new();
     private readonly ParticleRenderer _particles = new();
     private readonly FrameLighting _light = new();
+    private RenderTexture2D _scaled;
     private string? _capturePath;
     private int _frames;
     private bool _disposed;
@@ -66,10 +67,16 @@ public sealed class RenderSystem : EngineSystem
         var view = ViewOf(CameraRig.Of(Runtime).MainCamera, screen);
         _light.Gather(world, view.Position);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _sky.Draw(view, _light, screen.Width, screen.Height);
-        Draw3D(world, view);
+        var scale = Math.Clamp(world.CurrentPreset.RenderScale, 0.25f, 1f);
+        if (scale < 0.999f)
+            DrawScaled(world, view, screen, scale);
+        else
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _sky.Draw(view, _light, screen.Width, screen.Height);
+            Draw3D(world, view);
+        }
         PaintOverlays(screen);
         if (_capturePath is { } path)
         {
@@ -80,6 +87,31 @@ public sealed class RenderSystem : EngineSystem
 
         if (++_frames % SweepEveryFrames == 0)
             GpuMesh.SweepUnused();
+    }
+
+    /// <summary>Draws the sky and the scene into a smaller target, then stretches it over the window (the UI is drawn after, at full size).</summary>
+    private void DrawScaled(RenderWorld world, in ViewMath view, ScreenInfo screen, float scale)
+    {
+        var width = Math.Max(1, (int)(screen.Width * scale));
+        var height = Math.Max(1, (int)(screen.Height * scale));
+        if (_scaled.Texture.Width != width || _scaled.Texture.Height != height)
+        {
+            if (_scaled.Id != 0)
+                Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaled);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _sky.Draw(view, _light, width, height);
+        Draw3D(world, view);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render targets are stored bottom row first: the source rectangle's negative height flips it.
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screen.Width, screen.Height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     private void Draw3D(RenderWorld world, in ViewMath view)
@@ -141,6 +173,8 @@ public sealed class RenderSystem : EngineSystem
         if (_disposed)
             return;
         _disposed = true;
+        if (_scaled.Id != 0)
+            Raylib.UnloadRenderTexture(_scaled);
         _lit.Dispose();
         _litInstanced.Dispose();
         _sky.Dispose();

@@ -98,6 +98,29 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void A_mixer_feeding_a_group_of_another_takes_on_that_group_s_volume_pitch_and_cutoff_and_refuses_a_loop()
+    {
+        var game = new AudioMixer("Game");
+        var music = game.AddGroup("Music");
+        var muffled = game.AddSnapshot("Muffled");
+        muffled.SetValue(music, AudioMixerGroupParameter.Volume, -6.0206f);
+        muffled.SetValue(music, AudioMixerGroupParameter.Pitch, 0.5f);
+        muffled.SetValue(game.Master, AudioMixerGroupParameter.LowpassCutoff, 800f);
+        muffled.TransitionTo(0f);
+        var player = new AudioMixer("Music");
+        player.SetFloat("Volume", -6.0206f);
+        var song = player.AddGroup("Song");
+
+        player.OutputAudioMixerGroup = music;
+
+        Assert.Equal(0.25f, song.ChainGain(), 3);
+        Assert.Equal(0.5f, song.ChainPitch(), 4);
+        Assert.Equal(800f, song.ChainCutoff(), 2);
+        Assert.Throws<ArgumentException>(() => game.OutputAudioMixerGroup = song);
+        Assert.Throws<ArgumentException>(() => player.OutputAudioMixerGroup = song);
+    }
+
+    [Fact]
     public void Decibels_convert_to_gain_with_minus_eighty_as_silence()
     {
         Assert.Equal(1f, AudioMixer.DecibelsToGain(0f));

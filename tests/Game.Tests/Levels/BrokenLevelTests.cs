@@ -43,6 +43,7 @@ public sealed class BrokenLevelTests : IDisposable
         { Level("""{ "type": "lift", "travel": -1e999 },"""), "pieces[1].travel must be a finite number, not -Infinity" },
         { Level("""{ "type": "post", "at": [100000, 0, 3] },"""), "pieces[1].at[0] must be within -10000..10000, not 100000" },
         { Level("""{ "type": "wall", "at": [0, 0, 3], "size": [0, 1, 1] },"""), "pieces[1].size[0] must be within 0.05..100, not 0" },
+        { Level("""{ "type": "mixZone", "radius": 8 },"""), "pieces[1].snapshot must name a snapshot of the mix" },
         // The file's own numbers, texts and lists.
         { Level(fields: """ "heading": 1e999, """), "heading must be a finite number, not Infinity" },
         { Level(fields: """ "par": -3, """), "par must be within 0..3600, not -3" },

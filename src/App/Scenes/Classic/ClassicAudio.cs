@@ -5,9 +5,11 @@ using Rollway.Engine;
 namespace Rollway.App.Scenes.Classic;
 
 /// <summary>
-/// The scene's sound: the audio manager with the game's sound list, and the two mixers the settings
-/// switch (the music's is the run's music player's). The rolling loop travels with the ball; the
-/// scene hands it to the manager. Which song plays follows the game's states (see the classic scene).
+/// The scene's sound: the audio manager with the game's sound list, the two mixers the settings
+/// switch (the music's is the run's music player's), and the scene's game mixer above them whose
+/// snapshots the mixer manager blends (the paused and the hit sound). The rolling loop travels with
+/// the ball; the scene hands it to the manager. Which song plays follows the game's states (see the
+/// classic scene).
 /// </summary>
 public static class ClassicAudio
 {
@@ -19,16 +21,27 @@ public static class ClassicAudio
         (AUDIO.FENCE, 25), (AUDIO.METAL, 25), (AUDIO.POOKIE, 25), (AUDIO.BOX, 25), (AUDIO.WOOD_HIT, 25),
     ];
 
-    public sealed record Mixers(AudioMixer Music, AudioMixer Sfx);
+    public sealed record Mixers(AudioMixer Music, AudioMixer Sfx, AudioMixer Game, AudioMixerManager Manager, MixRules Rules);
 
     public static (AudioManager Manager, Mixers Mixers) Build(Runtime runtime)
     {
         var content = runtime.Content;
+        var log = runtime.Log;
         // The music outlives the scene (a change of level or screen crossfades it): its mixer is the player's.
         var music = GameMusic.EnsureCreated(runtime);
-        var mixers = new Mixers(music.musicMixer!, new AudioMixer("Sfx"));
         var go = new GameObject("Audio Manager");
         var manager = go.AddComponent<AudioManager>();
+        var mixerManager = go.AddComponent<AudioMixerManager>();
+        var mixers = BuildMixers(content, log, music.musicMixer!, mixerManager);
+        var rules = mixers.Rules;
+        mixerManager.DefaultSnapshot = MixRules.Snapshot(mixers.Game, "Default", log);
+        mixerManager.DefaultDuration = rules.DefaultDuration;
+        mixerManager.HitSnapshot = MixRules.Snapshot(mixers.Game, "Hit", log);
+        mixerManager.HitDuration = rules.HitDuration;
+        mixerManager.PausedSnapshot = MixRules.Snapshot(mixers.Game, "Paused", log);
+        mixerManager.PausedDuration = rules.PausedDuration;
+        mixerManager.UnpausedSnapshot = MixRules.Snapshot(mixers.Game, "Unpaused", log);
+        mixerManager.UnpausedDuration = rules.UnpausedDuration;
 
         var sfx = go.AddComponent<AudioSource>();
         sfx.PlayOnAwake = false;
@@ -43,5 +56,15 @@ public static class ClassicAudio
             manager.audio_Clips.Add(new AudioManager.Audio_Clip { Name = name, Clip = clip, AllowHaptic = haptic > 0, Haptic = haptic });
         }
         return (manager, mixers);
+    }
+
+    /// <summary>The scene's game mixer from the mix file; the run's music mixer and the scene's effects mixer feed its two groups.</summary>
+    private static Mixers BuildMixers(ContentLoader content, Logger log, AudioMixer music, AudioMixerManager manager)
+    {
+        var rules = content.Load<MixRules>(MixRules.ContentPath) ?? new MixRules();
+        var game = rules.Build("Game", log);
+        music.OutputAudioMixerGroup = game.FindGroup("Music");
+        var sfx = new AudioMixer("Sfx") { OutputAudioMixerGroup = game.FindGroup("Effects") };
+        return new Mixers(music, sfx, game, manager, rules);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quenlo;
 using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Management;
+using Quenlo.Essentials.Optimization;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
@@ -132,6 +133,9 @@ public static class ClassicScene
             rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
             audio.m_rollingBallAudioSource = rolling;
         }
+        var hits = player.GameObject.AddComponent<HardHitDetector>();
+        hits.MinimumImpactSpeed = mixers.Rules.HardHitSpeed;
+        hits.OnHardHit.AddListener(mixers.Manager.PlayerHit);
 
         yield return null;
 
@@ -177,8 +181,9 @@ public static class ClassicScene
 
         BindSettings(depotObject, screens, mixers, audio);
         BindGameSettings(depot, screens);
+        BindQuality(depotObject, screens, content);
         BindHud(depot, screens);
-        BindStates(depot, screens, swipe);
+        BindStates(depot, screens, swipe, mixers.Manager);
         BindRewards(depot, screens);
         BindKeys(runtime, screens, swipe);
         BindTimer(depot, screens);
@@ -373,6 +378,33 @@ public static class ClassicScene
         settings.OnProgressReset.AddListener(depot.SceneLoader.LoadAndActvateScene);
     }
 
+    /// <summary>The render quality, chosen as the scene starts and stepped by the settings card's quality row.</summary>
+    private static void BindQuality(GameObject depotObject, ClassicScreens screens, ContentLoader content)
+    {
+        var presets = content.Load<QualityPresets>(QualityPresets.ContentPath) ?? new QualityPresets();
+        var quality = depotObject.AddComponent<RenderPipelineSettings>();
+        quality._Low_RenderPipelineAsset = presets.Low;
+        quality._Medium_RenderPipelineAsset = presets.Medium;
+        quality._High_RenderPipelineAsset = presets.High;
+        quality._VeryHigh_RenderPipelineAsset = presets.VeryHigh;
+        var caption = ClassicScreens.Caption(screens.QualitySwitch);
+        quality.OnQualityChanged.AddListener(name => caption.Text = QualityCaption(name));
+        screens.QualitySwitch.OnClick.AddListener(quality.NextQuality);
+    }
+
+    /// <summary>A level's name as the settings card shows it: "VeryHigh" reads "VERY HIGH".</summary>
+    public static string QualityCaption(string level)
+    {
+        var text = new System.Text.StringBuilder(level.Length + 2);
+        for (var i = 0; i < level.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(level[i]))
+                text.Append(' ');
+            text.Append(char.ToUpperInvariant(level[i]));
+        }
+        return text.ToString();
+    }
+
     /// <summary>The settings card's privacy-policy link: the policy screen over everything, game time frozen while it is open.</summary>
     private static void BindPrivacyPolicy(ClassicScreens screens)
     {
@@ -485,7 +517,7 @@ public static class ClassicScene
     /// <summary>A replay pays only the coins beyond the level's best: the card says so, and offers no multiplier of nothing.</summary>
     private static void ShowReplayWin(ClassicScreens screens, int paid)
     {
-        if (screens.WinPanel.Transform.Find("Body")?.Find("Subtitle")?.GetComponent<Label>() is { } subtitle)
+        if (ClassicScreens.Body(screens.WinPanel).Find("Subtitle")?.GetComponent<Label>() is { } subtitle)
             subtitle.Text = "Coins beyond your best";
         if (paid > 0)
             return;
@@ -493,7 +525,7 @@ public static class ClassicScene
         ClassicScreens.Caption(screens.Next).Text = "NEXT";
     }
 
-    private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe)
+    private static void BindStates(ScriptDepot depot, ClassicScreens screens, SwipeDetector swipe, AudioMixerManager mix)
     {
         var ball = depot.PlayerReference.PlayerController;
         var actions = depot.ActionManager;
@@ -528,11 +560,13 @@ public static class ClassicScene
         {
             screens.Show(screens.PausePanel);
             game.SetTimeScale = 0f;
+            mix.Paused = true;
         });
         actions.OnResume.EVENT!.AddListener(() =>
         {
             screens.Show(null);
             game.SetTimeScale = 1f;
+            mix.Paused = false;
         });
         actions.OnOutOfLife.EVENT!.AddListener(() =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenlo.Essentials.UI;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -7,7 +8,8 @@ namespace Rollway.App.Scenes.Classic;
 /// <summary>
 /// The classic scene's screens, built on one canvas: the HUD, the menu with its settings and
 /// free-coins panels, and the pause, out-of-balls, lose and win panels. Every panel starts hidden;
-/// the scene's state bindings show and hide them.
+/// the scene's state bindings show and hide them. Each dialog's card slides in from its own side
+/// over the dimmed screen each time it is shown.
 /// </summary>
 public sealed class ClassicScreens
 {
@@ -59,6 +61,9 @@ public sealed class ClassicScreens
     public required GameObject ResetPanel { get; init; }
     public required Button ResetYes { get; init; }
     public required Button ResetNo { get; init; }
+
+    /// <summary>The render quality row's button: its caption is the level in force, a press steps to the next.</summary>
+    public required Button QualitySwitch { get; init; }
     public required Button SettingsClose { get; init; }
     public required Label Version { get; init; }
 
@@ -137,12 +142,12 @@ public sealed class ClassicScreens
         var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip, hudTime) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
         var settings = BuildSettings(root);
-        var reset = Dialog(root, "Reset", "RESET PROGRESS?", Theme.Danger);
+        var reset = Dialog(root, "Reset", "RESET PROGRESS?", Theme.Danger, UI_AutoAnim.SlideType.FromTop);
         Subtitle(reset, "Levels, coins, balls and best times are cleared. Settings stay.");
         var resetNo = DialogButton(reset, "No", "KEEP MY PROGRESS", Theme.Success, 0);
         var resetYes = DialogButton(reset, "Yes", "RESET", Theme.Danger, 1);
 
-        var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
+        var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary, UI_AutoAnim.SlideType.FromLeft);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
         giftText.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 300f));
         var giftAmount = UIBuilder.CreateCounter(Body(gift), "Gift", Sprites.Coin(), giftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -152,23 +157,23 @@ public sealed class ClassicScreens
         var giftClaim = DialogButton(gift, "Claim", "WATCH AD!", Theme.Success, 0);
         var giftClose = DialogButton(gift, "Close", "CLOSE", Theme.Secondary, 1);
 
-        var pausePanel = Dialog(root, "Pause", "PAUSED", Theme.Secondary);
+        var pausePanel = Dialog(root, "Pause", "PAUSED", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
         var resume = DialogButton(pausePanel, "Resume", "RESUME", Theme.Success, 0);
         var pauseRestart = DialogButton(pausePanel, "Restart", "RESTART", Theme.Primary, 1);
 
-        var outOfLives = Dialog(root, "Out Of Balls", "OUT OF BALLS", Theme.Danger);
+        var outOfLives = Dialog(root, "Out Of Balls", "OUT OF BALLS", Theme.Danger, UI_AutoAnim.SlideType.FromBottom);
         Subtitle(outOfLives, "No balls left for this run");
         var chance = DialogButton(outOfLives, "Chance", "another chance", Theme.Success, 0);
         AdBadge(chance);
         var noChance = DialogButton(outOfLives, "No Thanks", "no thanks", Theme.Secondary, 1);
 
-        var lose = Dialog(root, "Lose", "LEVEL FAILED", Theme.Danger);
+        var lose = Dialog(root, "Lose", "LEVEL FAILED", Theme.Danger, UI_AutoAnim.SlideType.FromRight);
         Subtitle(lose, "So close! Give it another roll");
         var loseSkip = DialogButton(lose, "Skip", "SKIP LEVEL", Theme.Secondary, 0);
         AdBadge(loseSkip);
         var loseRestart = DialogButton(lose, "Restart", "RETRY", Theme.Primary, 1);
 
-        var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success);
+        var win = Dialog(root, "Win", "LEVEL COMPLETE!", Theme.Success, UI_AutoAnim.SlideType.FromBottom);
         var winBody = Body(win);
         var collected = UIBuilder.CreateLabel(winBody, "Subtitle", "Coins collected", Theme.BodySize, Theme.PanelText);
         collected.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(760f, 90f), new Vector2(0f, 350f));
@@ -189,7 +194,7 @@ public sealed class ClassicScreens
         var winMultiplier = MultiplierReadout(win2x);
         var next = DialogButton(win, "Next", "no thanks", Theme.Success, 1);
 
-        var quit = Dialog(root, "Quit", "QUIT?", Theme.Danger);
+        var quit = Dialog(root, "Quit", "QUIT?", Theme.Danger, UI_AutoAnim.SlideType.FromTop);
         Subtitle(quit, "Leave the game now?");
         var quitNo = DialogButton(quit, "No", "KEEP PLAYING", Theme.Success, 0);
         var quitYes = DialogButton(quit, "Yes", "QUIT", Theme.Danger, 1);
@@ -221,6 +226,7 @@ public sealed class ClassicScreens
             SfxSwitch = settings.Sfx,
             MusicSwitch = settings.Music,
             HapticSwitch = settings.Haptic,
+            QualitySwitch = settings.Quality,
             SensitivitySlider = settings.Sensitivity.Slider,
             SensitivityValue = settings.Sensitivity.Value,
             SensitivityDown = settings.Sensitivity.Down,
@@ -382,7 +388,7 @@ public sealed class ClassicScreens
 
     private static SettingsCard BuildSettings(Transform root)
     {
-        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
+        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
         var rows = new SettingsRows(panel);
         var card = new SettingsCard
         {
@@ -394,6 +400,7 @@ public sealed class ClassicScreens
             Sensitivity = rows.Slider("Steering"),
             Invert = rows.Switch("Invert Steering", "left and right"),
             Fullscreen = rows.Switch("Fullscreen", "F11"),
+            Quality = rows.Chooser("Quality"),
             Privacy = rows.Pair(("Privacy", "PRIVACY CHOICES", Theme.MutedText), ("Privacy Policy", "PRIVACY POLICY", Theme.Secondary)),
             Reset = rows.Action("Reset Progress", "RESET PROGRESS", Theme.Danger),
             Close = DialogButton(panel, "Close", "DONE", Theme.Success, 1),
@@ -414,6 +421,7 @@ public sealed class ClassicScreens
         public required (Slider Slider, Label Value, Button Down, Button Up) Sensitivity { get; init; }
         public required Button Invert { get; init; }
         public required Button Fullscreen { get; init; }
+        public required Button Quality { get; init; }
         public required (Button Left, Button Right) Privacy { get; init; }
         public required Button Reset { get; init; }
         public required Button Close { get; init; }
@@ -443,6 +451,18 @@ public sealed class ClassicScreens
             var face = button.Transform.Find("Face")!;
             Side(face, "On", "ON", Theme.Success);
             Side(face, "Off", "OFF", Theme.MutedText);
+            return button;
+        }
+
+        /// <summary>A button that names the choice in force (the scene sets its caption).</summary>
+        public Button Chooser(string name)
+        {
+            var y = Name(name, null);
+            var button = UIBuilder.CreateButton(_body, name + " Choice", "", Theme.Primary);
+            Rect(button.Transform).SetAnchor(new Vector2(0.5f, 1f), new Vector2(300f, RowHeight), new Vector2(210f, y));
+            var caption = Caption(button);
+            caption.AutoSize = true;
+            caption.WordWrap = false;
             return button;
         }
 
@@ -491,7 +511,7 @@ public sealed class ClassicScreens
         {
             var height = Top + _count * Pitch + Bottom;
             ((RectTransform)_body).SizeDelta = new Vector2(Width, height);
-            if (dialog.Transform.Find("Shadow") is { } shadow)
+            if (_body.Parent?.Find("Shadow") is { } shadow)
                 Rect(shadow).SizeDelta = new Vector2(Width + 60f, height + 60f);
         }
 
@@ -522,18 +542,29 @@ public sealed class ClassicScreens
         }
     }
 
-    /// <summary>A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for two buttons.</summary>
-    private static GameObject Dialog(Transform root, string name, string title, Color accent)
+    /// <summary>Share of the remaining way a sliding panel covers per second.</summary>
+    public const float SlideSmooth = 12f;
+
+    /// <summary>
+    /// A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for
+    /// two buttons. The card and its shadow sit on a sheet that slides in from <paramref name="side"/>.
+    /// </summary>
+    private static GameObject Dialog(Transform root, string name, string title, Color accent, UI_AutoAnim.SlideType side)
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
         // Every dialog is a panel whose buttons the keys and the pad reach; the scene binds what back does.
         PanelKeys.On(backdrop.GameObject);
-        var shadow = UIBuilder.CreateImage(backdrop.Transform, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
+        var sheet = UIBuilder.CreateRect(backdrop.Transform, "Sheet");
+        sheet.StretchToParent();
+        var slide = sheet.GameObject.AddComponent<UI_AutoAnim>();
+        slide.slideType = side;
+        slide.smooth = SlideSmooth;
+        var shadow = UIBuilder.CreateImage(sheet, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;
         shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, 1040f), new Vector2(0f, 30f));
-        var card = UIBuilder.CreatePanel(backdrop.Transform, "Body", Theme.Panel);
+        var card = UIBuilder.CreatePanel(sheet, "Body", Theme.Panel);
         card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, 980f), new Vector2(0f, 40f));
         var ribbon = UIBuilder.CreatePanel(card.Transform, "Ribbon", accent);
         ribbon.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 170f), new Vector2(0f, 60f));
@@ -546,7 +577,8 @@ public sealed class ClassicScreens
         return backdrop.GameObject;
     }
 
-    private static Transform Body(GameObject dialog) => dialog.Transform.Find("Body")!;
+    /// <summary>The card of a dialog (on the sheet that slides in).</summary>
+    public static Transform Body(GameObject dialog) => dialog.Transform.Find("Sheet")!.Find("Body")!;
 
     private static void Subtitle(GameObject dialog, string text)
     {

@@ -203,6 +203,9 @@ public sealed class ClassicShop
         var backdrop = UIBuilder.CreateImage(root, "Ball Shop", SpriteGenerator.VerticalGradient(Color.FromHex("#3B2A7A"), Color.FromHex("#170F38")), Color.White);
         backdrop.RectTransform.StretchToParent();
         var panel = backdrop.Transform;
+        var slide = backdrop.GameObject.AddComponent<Quenlo.Essentials.UI.UI_AutoAnim>();
+        slide.slideType = Quenlo.Essentials.UI.UI_AutoAnim.SlideType.FromRight;
+        slide.smooth = ClassicScreens.SlideSmooth;
 
         var close = UIBuilder.CreateButton(panel, "Close", "<", Theme.Secondary);
         Rect(close.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));

@@ -79,7 +79,7 @@ public static class MiniScene
         actions.OnLose.EVENT!.AddListener(round.StopRound);
         actions.OnOutOfLife.EVENT!.AddListener(round.StopRound);
 
-        var loseText = screens.LosePanel.Transform.Find("Body")?.Find("Subtitle")?.GetComponent<Label>();
+        var loseText = ClassicScreens.Body(screens.LosePanel).Find("Subtitle")?.GetComponent<Label>();
         round.OnTimeUp.AddListener(() =>
         {
             if (loseText is not null)

@@ -31,6 +31,7 @@ public static class LevelPieces
         ("crates", typeof(CratesPiece)),
         ("bucket", typeof(BucketPiece)),
         ("gears", typeof(GearsPiece)),
+        ("mixZone", typeof(MixZonePiece)),
     ];
 
     /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>
