@@ -434,10 +434,10 @@ public sealed class ClassicScreens
     /// </summary>
     private sealed class SettingsRows(GameObject dialog)
     {
-        private const float Top = 175f;
-        private const float Pitch = 118f;
-        private const float RowHeight = 100f;
-        private const float Bottom = 300f;
+        private const float Top = 165f;
+        private const float Pitch = 104f;
+        private const float RowHeight = 90f;
+        private const float Bottom = 280f;
         private const float Width = 880f;
         private readonly Transform _body = Body(dialog);
         private int _count;
@@ -510,9 +510,15 @@ public sealed class ClassicScreens
         public void Finish()
         {
             var height = Top + _count * Pitch + Bottom;
-            ((RectTransform)_body).SizeDelta = new Vector2(Width, height);
+            // Centred on the screen, the ribbon's overhang included, however many rows there are.
+            var card = (RectTransform)_body;
+            card.SizeDelta = new Vector2(Width, height);
+            card.AnchoredPosition = new Vector2(0f, -30f);
             if (_body.Parent?.Find("Shadow") is { } shadow)
+            {
                 Rect(shadow).SizeDelta = new Vector2(Width + 60f, height + 60f);
+                Rect(shadow).AnchoredPosition = new Vector2(0f, -40f);
+            }
         }
 
         /// <summary>The row's name on the left; returns the row's top.</summary>
