@@ -31,6 +31,7 @@ public sealed class CommandLine
     };
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
     private readonly Option<bool> TakeRewards = new("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, another chance, the win multiplier) and add the rewards and coins credited to each line" };
+    private readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded attempt (a .replay file, e.g. from the data folder's replays folder) and print its level line; exits 1 if its level file has changed" };
     private readonly Option<(int First, int Last)?> Levels = new("--levels")
     {
         Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)",
@@ -49,7 +50,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, Replay,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -90,6 +91,7 @@ public sealed class CommandLine
             Autoplay = parse.GetValue(Autoplay),
             AutoplayLevels = parse.GetValue(Levels) ?? (1, 10),
             TakeRewards = parse.GetValue(TakeRewards),
+            Replay = parse.GetValue(Replay),
         };
         if (options.Headless && options.Screenshot is not null)
         {

@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>The autopilot accepts every rewarded offer it meets (else it declines them).</summary>
     public bool TakeRewards { get; init; }
 
+    /// <summary>A recorded attempt to play back (<c>--replay FILE</c>) instead of a game.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The level numbers the autopilot plays, first and last included.</summary>
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
 }

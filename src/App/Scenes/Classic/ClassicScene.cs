@@ -119,6 +119,7 @@ public static class ClassicScene
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
         BindRewards(depot, screens);
+        depotObject.AddComponent<ReplayRecorder>();
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);

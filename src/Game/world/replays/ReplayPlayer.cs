@@ -1,0 +1,64 @@
+using System.Numerics;
+using Rollway.Engine;
+
+/// <summary>
+/// Plays a recorded attempt back: it survives the scene load, and the host calls
+/// <see cref="BeforeFrame"/> before every frame, which sets the recorded time scale, hands the
+/// controller the frame's recorded steering and gives the host the recorded frame time. Live
+/// steering is dropped meanwhile. The scene's <see cref="ReplayRecorder"/> finds it, starts play on
+/// the recorded frame and reports the attempt's result here.
+/// </summary>
+public sealed class ReplayPlayer : Component, ISteeringTap
+{
+    [NotCopied] private bool _injecting;
+    [NotCopied] private int _frame;
+    [NotCopied] private TireController? _controller;
+
+    public Replay Replay { get; set; } = null!;
+
+    /// <summary>The result of the played-back attempt once its level finished (or its frames ran out).</summary>
+    public ReplayResult? Result { get; internal set; }
+
+    /// <summary>The level file the played scene built.</summary>
+    public string PlayedSource { get; internal set; } = "";
+
+    /// <summary>Every recorded frame has run.</summary>
+    public bool Done => Replay.Frames.Count == 0 || _frame >= Replay.Frames.Count;
+
+    /// <summary>Frames run since the played scene started.</summary>
+    public int Frame => _frame;
+
+    /// <summary>The played scene has started in this frame: it is the recording's first frame.</summary>
+    internal void Attach(TireController? controller)
+    {
+        _frame = 1;
+        _controller = controller;
+        if (controller != null)
+            controller.SteeringTap = this;
+    }
+
+    /// <summary>Prepares the next frame; returns its recorded frame time (or <paramref name="measured"/> once the recording is over).</summary>
+    public float BeforeFrame(float measured)
+    {
+        if (Done)
+            return measured;
+        // Until the scene starts (it loads first), frames run at the recording's first frame time.
+        if (_frame == 0)
+        {
+            Runtime.Time.TimeScale = Replay.Frames[0].TimeScale;
+            return Replay.Frames[0].Delta;
+        }
+        var frame = Replay.Frames[_frame++];
+        Runtime.Time.TimeScale = frame.TimeScale;
+        if (_controller != null)
+        {
+            _injecting = true;
+            for (var i = 0; i < frame.MoveCount; i++)
+                _controller.Move(Replay.Moves[frame.FirstMove + i]);
+            _injecting = false;
+        }
+        return frame.Delta;
+    }
+
+    public bool Steer(ref Vector2 input) => _injecting;
+}
