@@ -119,7 +119,7 @@ public static class ClassicScene
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
         BindRewards(depot, screens);
-        depotObject.AddComponent<ReplayRecorder>();
+        ClassicGhost.Build(depotObject, screens);
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);

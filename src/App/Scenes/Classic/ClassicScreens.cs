@@ -300,17 +300,20 @@ public sealed class ClassicScreens
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
         var body = Body(panel);
-        var sfx = Switch(body, "Sound", 150f);
-        var music = Switch(body, "Music", 0f);
-        var haptic = Switch(body, "Vibration", -150f);
+        var sfx = Switch(body, "Sound", SwitchRowY(0));
+        var music = Switch(body, "Music", SwitchRowY(1));
+        var haptic = Switch(body, "Vibration", SwitchRowY(2));
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
         return (panel, sfx, music, haptic, close, version);
     }
 
+    /// <summary>The height of the settings card's switch row <paramref name="row"/>, top to bottom (four fit above the button).</summary>
+    internal static float SwitchRowY(int row) => 225f - 130f * row;
+
     /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>
-    private static Button Switch(Transform body, string name, float y)
+    internal static Button Switch(Transform body, string name, float y)
     {
         var label = UIBuilder.CreateLabel(body, name, name.ToUpperInvariant(), Theme.BodySize, Theme.PanelText, TextAnchor.MiddleLeft);
         label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), new Vector2(-160f, y));
@@ -446,7 +449,7 @@ public sealed class ClassicScreens
         rect.AnchorMax = new Vector2(to, 1f);
     }
 
-    private static void Outline(Label label, float width = 4f)
+    internal static void Outline(Label label, float width = 4f)
     {
         label.OutlineWidth = width;
         label.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.55f);
