@@ -14,10 +14,10 @@ public static class ClassicGhost
         var ball = new GameObject("Ghost Ball");
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Sphere(WorldTemplates.BallRadius, 32, 20);
-        renderer.SharedMaterial = new Material("Ghost", new Color(0.75f, 0.9f, 1f, 0.38f))
+        renderer.SharedMaterial = new Material("Ghost", new Color(0.8f, 0.93f, 1f, 0.5f))
         {
             Transparent = true,
-            Emission = new Color(0.15f, 0.25f, 0.4f),
+            Emission = new Color(0.3f, 0.42f, 0.6f),
             Smoothness = 0.8f,
         };
 
