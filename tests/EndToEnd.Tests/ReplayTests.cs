@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollway.App;
 using Rollway.App.Scenes;
 using Rollway.Engine;
@@ -48,6 +49,50 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
             Assert.Equal(recorded.Result, player.Result);
             // The line the autoplay run printed for that level is the one a playback prints.
             Assert.Contains(player.Result!.Value.Line(recorded.Level, recorded.LevelFile), run.Lines);
+        }
+    }
+
+    /// <summary>Steers from an update, after the frame's fixed steps, as keys or a pad would: a push forward for a second.</summary>
+    private sealed class UpdateSteering : Component
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            var ball = ScriptDepot.Main?.PlayerReference?.PlayerController;
+            if (ball != null && ++_frames is > 200 and < 260)
+                ball.Move(new Vector2(0.5f, 3f));
+        }
+    }
+
+    [Fact]
+    public void Steering_given_in_an_update_after_the_fixed_steps_plays_back_as_recorded()
+    {
+        var folder = Directory.CreateTempSubdirectory("rollway-replay-update-").FullName;
+        try
+        {
+            var options = new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = folder };
+            using (var runtime = GameLauncher.CreateRuntime(options, new ManualClock()))
+            {
+                var director = GameLauncher.StartAutoplay(runtime, (1, 1));
+                director.Report = _ => { };
+                runtime.Scenes.LoadScene(SceneNames.Start);
+                var host = new HeadlessHost(runtime);
+                host.RunFrames(3);
+                EngineObject.FindObjectOfType<ScriptDepot>()!.AddComponent<UpdateSteering>();
+                host.RunSeconds(240f);
+            }
+            var recorded = Read(Path.Combine(folder, ReplayStore.FolderName, "Lvl1.replay"));
+            Assert.Contains(recorded.Frames, f => f.LateMoves > 0 && f.LateMoves < f.MoveCount);
+
+            using var playback = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true }, new ManualClock(), keepProgressInMemory: true);
+            var player = ReplayPlayback.Start(playback, recorded);
+            ReplayPlayback.RunHeadless(playback, player);
+            Assert.Equal(recorded.Result, player.Result);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class ReplayFileTests
         var deltas = new[] { 1f / 60f, 1f / 60f, 1f / 60f, 1f / 60f, 1f / 60f, 0.021f, 1f / 60f };
         for (var i = 0; i < inputs.Length; i++)
         {
-            replay.Frames.Add(new ReplayFrame(deltas[i], i == 5 ? 0f : 1f, replay.Moves.Count, inputs[i].Length));
+            replay.Frames.Add(new ReplayFrame(deltas[i], i == 5 ? 0f : 1f, replay.Moves.Count, inputs[i].Length, i == 4 ? 1 : 0));
             foreach (var input in inputs[i])
                 replay.Moves.Add(ReplayCodec.Quantize(input));
         }

@@ -10,8 +10,12 @@ public readonly record struct ReplayResult(bool Finished, float Seconds, int Coi
         : string.Create(CultureInfo.InvariantCulture, $"level {level}: not finished, coins {Coins}/{TotalCoins}, respawns {Respawns}, played {file}");
 }
 
-/// <summary>One frame of a recording: the frame time the host fed, the time scale it began with, and its steering inputs.</summary>
-public readonly record struct ReplayFrame(float Delta, float TimeScale, int FirstMove, int MoveCount);
+/// <summary>
+/// One frame of a recording: the frame time the host fed, the time scale it began with, and its
+/// steering inputs; the last <paramref name="LateMoves"/> of them came after the frame's fixed steps
+/// (from an update) rather than before them (from the frame's pointer events).
+/// </summary>
+public readonly record struct ReplayFrame(float Delta, float TimeScale, int FirstMove, int MoveCount, int LateMoves = 0);
 
 /// <summary>
 /// A recorded level attempt: every frame from the level scene's start with the steering inputs the

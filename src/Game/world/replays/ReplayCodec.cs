@@ -138,13 +138,14 @@ public static class ReplayCodec
             w.Write(frame.Delta);
             w.Write(frame.TimeScale);
             w.Write7BitEncodedInt(frame.MoveCount);
+            w.Write7BitEncodedInt(frame.LateMoves);
         }
     }
 
     private static bool SameRun(ReplayFrame a, ReplayFrame b) =>
         BitConverter.SingleToInt32Bits(a.Delta) == BitConverter.SingleToInt32Bits(b.Delta)
         && BitConverter.SingleToInt32Bits(a.TimeScale) == BitConverter.SingleToInt32Bits(b.TimeScale)
-        && a.MoveCount == b.MoveCount;
+        && a.MoveCount == b.MoveCount && a.LateMoves == b.LateMoves;
 
     private static void ReadFrames(BinaryReader r, List<ReplayFrame> frames)
     {
@@ -156,11 +157,12 @@ public static class ReplayCodec
             var delta = r.ReadSingle();
             var scale = r.ReadSingle();
             var moveCount = r.Read7BitEncodedInt();
-            if (count <= 0 || frames.Count + count > 100_000_000)
+            var late = r.Read7BitEncodedInt();
+            if (count <= 0 || frames.Count + count > 100_000_000 || late > moveCount)
                 throw new FormatException("bad frame run");
             for (var k = 0; k < count; k++)
             {
-                frames.Add(new ReplayFrame(delta, scale, moves, moveCount));
+                frames.Add(new ReplayFrame(delta, scale, moves, moveCount, late));
                 moves += moveCount;
             }
         }

@@ -29,9 +29,11 @@ public sealed class ReplayPlayer : Component, ISteeringTap
     public int Frame => _frame;
 
     /// <summary>The played scene has started in this frame: it is the recording's first frame.</summary>
-    internal void Attach(TireController? controller)
+    internal void Attach(TireController? controller, GameObject scene)
     {
         _frame = 1;
+        // Added now, it updates after the scene's components: where steering from an update came in.
+        scene.AddComponent<ReplayLateSteering>().Player = this;
         _controller = controller;
         if (controller != null)
             controller.SteeringTap = this;
@@ -50,15 +52,36 @@ public sealed class ReplayPlayer : Component, ISteeringTap
         }
         var frame = Replay.Frames[_frame++];
         Runtime.Time.TimeScale = frame.TimeScale;
-        if (_controller != null)
-        {
-            _injecting = true;
-            for (var i = 0; i < frame.MoveCount; i++)
-                _controller.Move(Replay.Moves[frame.FirstMove + i]);
-            _injecting = false;
-        }
+        Inject(frame.FirstMove, frame.MoveCount - frame.LateMoves);
         return frame.Delta;
     }
 
+    /// <summary>In the updates of the frame being played: the steering that came from updates.</summary>
+    internal void InjectLate()
+    {
+        if (_frame < 1 || _frame > Replay.Frames.Count)
+            return;
+        var frame = Replay.Frames[_frame - 1];
+        Inject(frame.FirstMove + frame.MoveCount - frame.LateMoves, frame.LateMoves);
+    }
+
+    private void Inject(int first, int count)
+    {
+        if (_controller == null || count == 0)
+            return;
+        _injecting = true;
+        for (var i = 0; i < count; i++)
+            _controller.Move(Replay.Moves[first + i]);
+        _injecting = false;
+    }
+
     public bool Steer(ref Vector2 input) => _injecting;
+}
+
+/// <summary>Hands the controller a played-back frame's steering that was given in an update, from the end of the updates.</summary>
+public sealed class ReplayLateSteering : Component
+{
+    public ReplayPlayer? Player { get; set; }
+
+    protected override void Update() => Player?.InjectLate();
 }

@@ -19,6 +19,7 @@ public sealed class ReplayRecorder : Component, ISteeringTap
     [NotCopied] private int _lives = -1;
     [NotCopied] private int _respawns;
     [NotCopied] private ReplayPlayer? _player;
+    [NotCopied] private ReplayFrameHook? _hook;
 
     /// <summary>The finished attempt's recording, once the finish is reached.</summary>
     public Replay? Finished { get; private set; }
@@ -41,6 +42,7 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         _startFrame = Time.FrameCount;
         _replay.FixedAccumulator = Time.FixedAccumulator;
         _player = FindObjectOfType<ReplayPlayer>();
+        _hook = ReplayFrameHook.For(Runtime);
         var depot = Depot;
         if (depot == null)
             return;
@@ -50,7 +52,7 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         if (_player != null)
         {
             Time.FixedAccumulator = _player.Replay.FixedAccumulator;
-            _player.Attach(controller);
+            _player.Attach(controller, GameObject);
         }
         else if (controller != null)
         {
@@ -65,12 +67,14 @@ public sealed class ReplayRecorder : Component, ISteeringTap
     public bool Steer(ref Vector2 input)
     {
         input = ReplayCodec.Quantize(input);
-        if (_ended)
+        // A zero input adds nothing (the editor's keys send one every frame), so it is not kept.
+        if (_ended || input == Vector2.Zero)
             return true;
         TouchFrame();
         _replay.Moves.Add(input);
         var last = _replay.Frames[^1];
-        _replay.Frames[^1] = last with { MoveCount = last.MoveCount + 1 };
+        var late = _hook != null && _hook.StepsDone ? 1 : 0;
+        _replay.Frames[^1] = last with { MoveCount = last.MoveCount + 1, LateMoves = last.LateMoves + late };
         return true;
     }
 
