@@ -52,7 +52,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         }
     }
 
-    /// <summary>Steers from an update, after the frame's fixed steps, as keys or a pad would: a push forward for a second.</summary>
+    /// <summary>Steers from an update, after the frame's fixed steps, as keys or a pad would: a hard push forward and right for half a second.</summary>
     private sealed class UpdateSteering : Component
     {
         private int _frames;
@@ -60,8 +60,8 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         protected override void Update()
         {
             var ball = ScriptDepot.Main?.PlayerReference?.PlayerController;
-            if (ball != null && ++_frames is > 200 and < 260)
-                ball.Move(new Vector2(0.5f, 3f));
+            if (ball != null && ++_frames is > 200 and < 230)
+                ball.Move(new Vector2(6f, 30f));
         }
     }
 
