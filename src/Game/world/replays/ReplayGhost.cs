@@ -58,7 +58,17 @@ public sealed class ReplayGhost : Component
         if (level == null)
             return;
         _looked = true;
-        if (!GhostsOn(Prefs) || FindObjectOfType<ReplayPlayer>() != null || ReplayStore.For(Runtime) is not { } store)
+        if (FindObjectOfType<ReplayPlayer>() != null)
+        {
+            // A playback is the run itself, not a race: the HUD says so instead.
+            if (DeltaText != null)
+            {
+                DeltaText.Text = "REPLAY";
+                DeltaText.GameObject.SetActive(true);
+            }
+            return;
+        }
+        if (!GhostsOn(Prefs) || ReplayStore.For(Runtime) is not { } store)
             return;
         _best = store.Best(level.Source, ReplayStore.HashOf(Content, level.Source));
         Show(_best is not null);
