@@ -21,7 +21,7 @@ public sealed class CommandLine
         CustomParser = ParseFolder,
     };
     private readonly Option<bool> Development = new("--development") { Description = "Run as a development build (test tools on, no analytics sent)" };
-    private readonly Option<bool> Editor = new("--editor") { Description = "Run as the desktop development editor (keyboard steering with the arrow keys, space to stop)" };
+    private readonly Option<bool> Editor = new("--editor") { Description = "Run as the desktop development editor (space stops the ball)" };
     private readonly Option<bool> PrintAnalytics = new("--analytics", "--print-analytics") { Description = "Print the analytics outbox of the data folder and exit" };
     private readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file before exiting (use with --frames or --seconds)" };
     private readonly Option<(int Width, int Height)?> Size = new("--size")
@@ -38,6 +38,12 @@ public sealed class CommandLine
         CustomParser = ParseLevels,
     };
 
+    private readonly Option<int?> WatchAds = new("--watch-ads")
+    {
+        Description = "Once the ad services are up, ask for N rewarded ads one after another and print one line per ad (a tester's tool)",
+        CustomParser = ParseWatchAds,
+    };
+
     /// <summary>Runs the game as the arguments ask and gives the process's exit status.</summary>
     public static int Run(string[] args, TextWriter errors) => new CommandLine().Invoke(args, errors);
 
@@ -50,7 +56,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, Replay,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Replay,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -91,6 +97,7 @@ public sealed class CommandLine
             Autoplay = parse.GetValue(Autoplay),
             AutoplayLevels = parse.GetValue(Levels) ?? (1, 10),
             TakeRewards = parse.GetValue(TakeRewards),
+            WatchAds = parse.GetValue(WatchAds),
             Replay = parse.GetValue(Replay),
         };
         if (options.Headless && options.Screenshot is not null)
@@ -125,6 +132,15 @@ public sealed class CommandLine
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds >= 0f)
             return seconds;
         result.AddError($"--seconds must be a number of seconds, 0 or more, not '{text}'");
+        return null;
+    }
+
+    private static int? ParseWatchAds(ArgumentResult result)
+    {
+        var text = Single(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
+            return count;
+        result.AddError($"--watch-ads must be a whole number of ads, 1 or more, not '{text}'");
         return null;
     }
 

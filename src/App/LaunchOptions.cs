@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>A recorded attempt to play back (<c>--replay FILE</c>) instead of a game.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Ask the ads facade for this many rewarded ads once the ad services are up, and report each.</summary>
+    public int? WatchAds { get; init; }
+
     /// <summary>The level numbers the autopilot plays, first and last included.</summary>
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
 }

@@ -122,7 +122,7 @@ public static class ReplayPlayback
             return ExitCodes.Failed;
         }
         var file = player.PlayedSource[(player.PlayedSource.LastIndexOf('/') + 1)..];
-        output.WriteLine(result.Line(replay.Level, file));
+        output.WriteLine(result.Line(replay.Level, file, replay.Best));
         if (player.PlayedSource != replay.LevelSource || result != replay.Result)
         {
             errors.WriteLine($"The playback differs from the recording, which was: {replay.Line}");

@@ -50,6 +50,76 @@ internal readonly struct SandboxSection(JsonElement element, string name, Logger
         return fallback;
     }
 
+    /// <summary>An amount of 0 or more (money, a count that may have a fraction).</summary>
+    public double Amount(string key, double fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var amount) && amount >= 0 && double.IsFinite(amount))
+            return amount;
+        log.Warning($"Sandbox setting {name}.{key} should be a number, 0 or more, not {value.GetRawText()}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    /// <summary>A share between 0 and 1 (a rate).</summary>
+    public double Fraction(string key, double fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var share) && share is >= 0 and <= 1)
+            return share;
+        log.Warning($"Sandbox setting {name}.{key} should be a rate from 0 to 1, not {value.GetRawText()}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    public bool Flag(string key, bool fallback)
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            return value.GetBoolean();
+        log.Warning($"Sandbox setting {name}.{key} should be true or false, not {value.GetRawText()}; using {(fallback ? "true" : "false")}");
+        return fallback;
+    }
+
+    /// <summary>A list of choices; entries that are no choice are skipped with a warning, a value that is no list keeps the fallback.</summary>
+    public TEnum[] Choices<TEnum>(string key, TEnum[] fallback) where TEnum : struct, Enum
+    {
+        if (!TryGet(key, out var value))
+            return fallback;
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            log.Warning($"Sandbox setting {name}.{key} should be a list of choices, not {value.GetRawText()}; using the default");
+            return fallback;
+        }
+        var choices = new List<TEnum>();
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String && Enum.TryParse<TEnum>(item.GetString(), ignoreCase: true, out var choice) && Enum.IsDefined(choice))
+                choices.Add(choice);
+            else
+                log.Warning($"Sandbox setting {name}.{key} has no choice {item.GetRawText()} (choices: {string.Join(", ", Enum.GetNames<TEnum>())}); it is skipped");
+        }
+        return [.. choices];
+    }
+
+    /// <summary>A nested section, named "outer.inner" in warnings.</summary>
+    public SandboxSection Section(string key) =>
+        new(TryGet(key, out var value) && value.ValueKind == JsonValueKind.Object ? value : default, name + "." + key, log);
+
+    /// <summary>The names of the section's entries.</summary>
+    public IEnumerable<string> Names()
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            yield break;
+        foreach (var property in element.EnumerateObject())
+            yield return property.Name;
+    }
+
+    public string Name => name;
+
+    public Logger Log => log;
+
     private bool TryGet(string key, out JsonElement value)
     {
         value = default;
@@ -59,7 +129,7 @@ internal readonly struct SandboxSection(JsonElement element, string name, Logger
 
 /// <summary>
 /// Reads "Config/Sandbox.json" from the content folder: one section per outside service
-/// ("analytics", "remoteConfig", "messaging", "attribution"). A missing file leaves every default; a
+/// ("analytics", "remoteConfig", "messaging", "attribution", "ads", "consent"). A missing file leaves every default; a
 /// file that cannot be read is a warning and leaves every default.
 /// </summary>
 internal sealed class SandboxSettingsFile
@@ -82,6 +152,10 @@ internal sealed class SandboxSettingsFile
     public SandboxSection Messaging => Section("messaging");
 
     public SandboxSection Attribution => Section("attribution");
+
+    public SandboxSection Ads => Section("ads");
+
+    public SandboxSection Consent => Section("consent");
 
     public static SandboxSettingsFile Read(ContentLoader content, Logger log)
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Rollway.Engine;
+using Rollway.Sdk.Ads;
 using Rollway.Sdk.Analytics;
 using Rollway.Sdk.Attribution;
 using Rollway.Sdk.Messaging;
@@ -26,8 +27,11 @@ public sealed class ServiceSandbox : EngineSystem
     private readonly Lazy<AnalyticsOutbox> _outbox;
     private volatile bool _disposed;
 
+    private readonly Runtime _runtime;
+
     private ServiceSandbox(Runtime runtime)
     {
+        _runtime = runtime;
         Log = runtime.Log;
         Clock = runtime.Clock;
         Content = runtime.Content;
@@ -38,6 +42,8 @@ public sealed class ServiceSandbox : EngineSystem
         RemoteConfig = new RemoteConfigSandbox(this, settings.RemoteConfig);
         Messaging = new MessagingSandbox(this, settings.Messaging);
         Attribution = new AttributionSandbox(this, settings.Attribution);
+        Ads = new AdsSandbox(this, settings.Ads);
+        Consent = new Consent.ConsentSandbox(this, settings.Consent, dataDirectory);
     }
 
     /// <summary>The sandbox of <paramref name="runtime"/>, made on first use.</summary>
@@ -73,6 +79,12 @@ public sealed class ServiceSandbox : EngineSystem
     public MessagingSandbox Messaging { get; }
 
     public AttributionSandbox Attribution { get; }
+
+    public AdsSandbox Ads { get; }
+
+    public Consent.ConsentSandbox Consent { get; }
+
+    internal Runtime Game => _runtime;
 
     /// <summary>Where analytics events, screen views and ad-impression records are kept ("sent").</summary>
     public AnalyticsOutbox Outbox => _outbox.Value;
@@ -119,6 +131,7 @@ public sealed class ServiceSandbox : EngineSystem
 
     protected override void BeginFrame()
     {
+        Ads.Pump();
         if (_timers.Count == 0)
             return;
         lock (_timerGate)

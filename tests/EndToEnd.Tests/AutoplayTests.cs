@@ -22,7 +22,7 @@ public sealed class AutoplayTests
                 new HeadlessHost(runtime).RunSeconds(12 * 240f);
 
                 Assert.Equal(12, lines.Count);
-                Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+, played (Lvl|bonus_lvl)\d+$", line));
+                Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+, best \d+\.\d s, played (Lvl|bonus_lvl)\d+$", line));
                 Assert.True(director.AllFinished);
                 var bonus = director.Results.Where(r => r.Source.StartsWith("BonusLevels/", StringComparison.Ordinal)).Select(r => r.Level);
                 Assert.Equal([5, 10], bonus);
@@ -100,7 +100,7 @@ public sealed class AutoplayTests
                 if (!takeRewards)
                 {
                     Assert.Equal(0, ads.Shown);
-                    Assert.All(lines, line => Assert.Matches(@"respawns \d+, played \w+$", line));
+                    Assert.All(lines, line => Assert.Matches(@"respawns \d+, best \d+\.\d s, played \w+$", line));
                     return;
                 }
                 // The menu's gift on the first level, level 2's magnet offer, and a multiplier of at least 2 on every win.
@@ -108,7 +108,7 @@ public sealed class AutoplayTests
                 var stored = 0;
                 for (var i = 0; i < lines.Count; i++)
                 {
-                    var match = System.Text.RegularExpressions.Regex.Match(lines[i], @"coins (\d+)/\d+, respawns \d+, played \w+, rewards (\d+), coins credited (\d+)$");
+                    var match = System.Text.RegularExpressions.Regex.Match(lines[i], @"coins (\d+)/\d+, respawns \d+, best \d+\.\d s, played \w+, rewards (\d+), coins credited (\d+)$");
                     Assert.True(match.Success, lines[i]);
                     var (picked, rewards, credited) = (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value));
                     Assert.Equal(2, rewards);

@@ -110,12 +110,111 @@ public sealed class ClassicSceneTests : IDisposable
         Assert.Equal(3, ScriptDepot.Main!.GameManager.LifeLeft);
     }
 
+    [Fact]
+    public void The_menu_song_crossfades_into_the_level_song_and_back_across_a_new_scene_and_the_music_switch_mutes_it()
+    {
+        var player = Rollway.App.Scenes.Services.GameMusic.EnsureCreated(_runtime);
+        _host.RunSeconds(3f);
+        Assert.Equal("Music Menu", player.CurrentClip?.Name);
+        Assert.False(player.IsFading);
+
+        var mixer = player.musicMixer!;
+        Screens.SettingsButton.Press();
+        _host.Step();
+        Screens.MusicSwitch.Press();
+        _host.Step();
+        Assert.Equal(AudioMixer.SilentDecibels, mixer.Master.GetValue(AudioMixerGroupParameter.Volume));
+        Screens.MusicSwitch.Press();
+        _host.Step();
+        Assert.Equal(0f, mixer.Master.GetValue(AudioMixerGroupParameter.Volume));
+        Screens.SettingsClose.Press();
+        _host.Step();
+
+        Drag(new Vector2(0f, 200f), 6);
+        Assert.Equal("Music Play 1", player.CurrentClip?.Name);
+        Assert.True(player.IsFading);
+        _host.RunSeconds(3f);
+        Assert.False(player.IsFading);
+
+        // A new scene (a restart from the pause screen) keeps the same player: the menu song returns with a crossfade.
+        var depot = ScriptDepot.Main!;
+        Screens.PauseButton.Press();
+        _host.Step();
+        Screens.PauseRestart.Press();
+        _host.RunSeconds(1f);
+        Assert.NotSame(depot, ScriptDepot.Main);
+        Assert.Same(player, Rollway.App.Scenes.Services.GameMusic.EnsureCreated(_runtime));
+        Assert.Equal("Music Menu", player.CurrentClip?.Name);
+        Assert.Empty(Array.FindAll(_runtime.LogBuffer.Snapshot(), l => l.Level >= LogLevel.Warning && l.Text.Contains("song", StringComparison.Ordinal)));
+    }
+
     private void Key(KeyCode key)
     {
         _input.HoldKey(key);
         _host.Step();
         _input.ReleaseKey(key);
         _host.Step();
+    }
+
+    [Fact]
+    public void Keys_alone_play_the_game_and_back_pauses_resumes_closes_panels_and_asks_before_quitting()
+    {
+        var ball = ScriptDepot.Main!.PlayerReference;
+
+        // The menu: back asks, back again (or "keep playing") returns; confirm with no focus starts play.
+        Key(KeyCode.Escape);
+        Assert.True(Screens.QuitPanel.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Assert.False(_runtime.QuitRequested);
+        Key(KeyCode.UpArrow);
+        Assert.Same(Screens.SettingsButton, Rollway.Engine.UI.EventSystem.For(_runtime).FocusedSelectable);
+        Key(KeyCode.Return);
+        Assert.True(Screens.SettingsPanel.ActiveSelf);
+        _input.TapPadButton(GamepadButton.B);
+        _host.Step();
+        Assert.True(Screens.Menu.ActiveSelf);
+        Screens.FreeCoinsButton.Press();
+        _host.Step();
+        Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
+        Key(KeyCode.Escape);
+        Assert.True(Screens.Menu.ActiveSelf);
+        Key(KeyCode.Return);
+        Assert.False(ball.PlayerController.IsStall);
+
+        // In play the arrows steer, not the focus; back (or the pad's start) pauses, and back again resumes.
+        var before = ball.Rigidbody.Position;
+        _input.HoldKey(KeyCode.UpArrow);
+        _host.RunSeconds(1f);
+        _input.ReleaseKey(KeyCode.UpArrow);
+        Assert.Null(Rollway.Engine.UI.EventSystem.For(_runtime).FocusedSelectable);
+        Assert.True(ball.Rigidbody.Position.Z > before.Z + 1f, $"the ball rolled forward (z {before.Z} → {ball.Rigidbody.Position.Z})");
+        _input.TapPadButton(GamepadButton.Start);
+        _host.Step();
+        Assert.True(Screens.PausePanel.ActiveSelf);
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+        Key(KeyCode.Escape);
+        Assert.False(Screens.PausePanel.ActiveSelf);
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+
+        // Losing the window's focus pauses play and holds the sound.
+        _runtime.Device.SetPaused(true);
+        _host.Step();
+        Assert.True(Screens.PausePanel.ActiveSelf);
+        Assert.True(_runtime.Audio.Paused);
+        _runtime.Device.SetPaused(false);
+        Assert.False(_runtime.Audio.Paused);
+    }
+
+    [Fact]
+    public void Yes_on_the_quit_question_asks_the_runtime_to_quit()
+    {
+        Key(KeyCode.Escape);
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.DownArrow);
+        Assert.Same(Screens.QuitYes, Rollway.Engine.UI.EventSystem.For(_runtime).FocusedSelectable);
+        Key(KeyCode.Return);
+        Assert.True(_runtime.QuitRequested);
     }
 
     [Fact]
@@ -165,6 +264,9 @@ public sealed class ClassicSceneTests : IDisposable
     [Fact]
     public void The_menu_gift_credits_its_coins_the_skip_offer_follows_lost_lives_and_a_chance_plays_on_from_the_checkpoint()
     {
+        // The scene made the run's real ads facade; this test's facade pays at once in its place.
+        EngineObject.Destroy(AdsManager.Instance!.GameObject);
+        _host.Step();
         var ads = new GameObject("Ads");
         EngineObject.DontDestroyOnLoad(ads);
         ads.AddComponent<PayingAds>();

@@ -48,7 +48,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
             Assert.Equal(recorded.LevelSource, player.PlayedSource);
             Assert.Equal(recorded.Result, player.Result);
             // The line the autoplay run printed for that level is the one a playback prints.
-            Assert.Contains(player.Result!.Value.Line(recorded.Level, recorded.LevelFile), run.Lines);
+            Assert.Contains(player.Result!.Value.Line(recorded.Level, recorded.LevelFile, recorded.Best), run.Lines);
         }
     }
 

@@ -23,7 +23,7 @@ public static class Plot
         {
             var samples = Channel(wav, ch);
             DrawWave(rgb, ch * laneHeight, samples);
-            DrawSpectrum(rgb, ch * laneHeight + WaveHeight + 4, samples);
+            DrawSpectrum(rgb, ch * laneHeight + WaveHeight + 4, samples, wav.SampleRate);
         }
         Png.Write(path, Width, height, rgb);
     }
@@ -62,7 +62,7 @@ public static class Plot
 
     private static int Scale(float value) => (int)(value * (WaveHeight / 2 - 2));
 
-    private static void DrawSpectrum(byte[] rgb, int top, float[] samples)
+    private static void DrawSpectrum(byte[] rgb, int top, float[] samples, int rate)
     {
         var window = new double[FftSize];
         for (var i = 0; i < FftSize; i++)
@@ -82,8 +82,8 @@ public static class Plot
                 magnitudes[k] = buffer[k].Magnitude;
             for (var y = 0; y < SpectrumHeight; y++)
             {
-                var frequency = 50 * Math.Pow(16000 / 50.0, (SpectrumHeight - 1 - y) / (double)(SpectrumHeight - 1));
-                var bin = Math.Clamp((int)Math.Round(frequency * FftSize / Track.Rate), 1, magnitudes.Length - 1);
+                var frequency = 50 * Math.Pow(Math.Min(16000, rate / 2) / 50.0, (SpectrumHeight - 1 - y) / (double)(SpectrumHeight - 1));
+                var bin = Math.Clamp((int)Math.Round(frequency * FftSize / rate), 1, magnitudes.Length - 1);
                 var db = Analysis.Decibels(magnitudes[bin] / (FftSize / 4.0));
                 var level = Math.Clamp((db + 90) / 80, 0, 1);
                 var shade = (byte)(255 - level * 255);

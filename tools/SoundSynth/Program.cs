@@ -10,11 +10,11 @@ var folder = new Option<string>("--dir") { Description = "Folder of the sound fi
 var only = new Option<string[]>("--only") { Description = "Only these sounds (by name)", AllowMultipleArgumentsPerToken = true };
 var plots = new Option<string>("--out") { Description = "Folder for the waveform pictures", DefaultValueFactory = _ => Path.Combine(Path.GetTempPath(), "rollway-sound-plots") };
 
-var write = new Command("write", "Render every sound and write it as a WAV file") { folder, only };
+var write = new Command("write", "Render every sound and write it as a WAV file (and the songs' fingerprints)") { folder, only };
 write.SetAction(parse => Write(parse.GetValue(folder)!, parse.GetValue(only)));
-var verify = new Command("verify", "Render every sound and check the files on disk match it byte for byte") { folder };
+var verify = new Command("verify", "Render every sound and check the files on disk and the songs' fingerprints match it byte for byte") { folder };
 verify.SetAction(parse => Verify(parse.GetValue(folder)!));
-var analyze = new Command("analyze", "Print length, peak and loudness, clipped samples, DC offset and edges of the sound files") { folder };
+var analyze = new Command("analyze", "Print length, peak, integrated loudness, clipped samples, DC offset, edges and loop seams of the sound files") { folder };
 analyze.SetAction(parse => Analyze(parse.GetValue(folder)!));
 var plot = new Command("plot", "Draw each sound file's waveform and spectrogram as a PNG") { folder, plots, only };
 plot.SetAction(parse => DrawPlots(parse.GetValue(folder)!, parse.GetValue(plots)!, parse.GetValue(only)));
@@ -22,28 +22,51 @@ plot.SetAction(parse => DrawPlots(parse.GetValue(folder)!, parse.GetValue(plots)
 var root = new RootCommand("The game's sound synthesiser.") { write, verify, analyze, plot };
 return root.Parse(args).Invoke();
 
-static IEnumerable<(string Name, Func<Sound> Make)> Selected(string[]? only) =>
-    only is { Length: > 0 } ? SoundSet.All.Where(s => only.Contains(s.Name)) : SoundSet.All;
+static (string Name, Func<Sound> Make)[] Selected(string[]? only) =>
+    [.. only is { Length: > 0 } ? SoundSet.All.Where(s => only.Contains(s.Name)) : SoundSet.All];
+
+// Songs take seconds each to render: render them side by side.
+static byte[][] RenderAll((string Name, Func<Sound> Make)[] sounds)
+{
+    var bytes = new byte[sounds.Length][];
+    Parallel.For(0, sounds.Length, i => bytes[i] = SoundSet.Encode(sounds[i].Make()));
+    return bytes;
+}
 
 static int Write(string dir, string[]? only)
 {
     Directory.CreateDirectory(dir);
-    foreach (var (name, make) in Selected(only))
+    var sounds = Selected(only);
+    var rendered = RenderAll(sounds);
+    var fingerprints = Fingerprints.Read(dir);
+    for (var i = 0; i < sounds.Length; i++)
     {
-        var sound = make();
-        File.WriteAllBytes(Path.Combine(dir, name + ".wav"), SoundSet.Encode(sound));
-        Console.WriteLine($"wrote {name}.wav ({sound.Seconds:F2} s)");
+        var name = sounds[i].Name;
+        File.WriteAllBytes(Path.Combine(dir, name + ".wav"), rendered[i]);
+        if (Songs.All.FirstOrDefault(s => s.Name == name) is { } song)
+            fingerprints[name] = new Fingerprints.Entry(name, Fingerprints.Recipe(song), Fingerprints.Hash(rendered[i]));
+        Console.WriteLine($"wrote {name}.wav ({rendered[i].Length / 1024} KiB)");
     }
+    Fingerprints.Write(dir, Songs.All.Where(s => fingerprints.ContainsKey(s.Name)).Select(s => fingerprints[s.Name]));
     return 0;
 }
 
 static int Verify(string dir)
 {
     var failures = 0;
-    foreach (var (name, make) in SoundSet.All)
+    var sounds = Selected(null);
+    var rendered = RenderAll(sounds);
+    var fingerprints = Fingerprints.Read(dir);
+    for (var i = 0; i < sounds.Length; i++)
     {
+        var name = sounds[i].Name;
         var path = Path.Combine(dir, name + ".wav");
-        var same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(SoundSet.Encode(make()));
+        var same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(rendered[i]);
+        if (Songs.All.FirstOrDefault(s => s.Name == name) is { } song)
+        {
+            same &= fingerprints.TryGetValue(name, out var entry) && entry.Recipe == Fingerprints.Recipe(song)
+                && entry.File == Fingerprints.Hash(rendered[i]);
+        }
         Console.WriteLine($"{(same ? "ok     " : "DIFFERS")} {name}");
         failures += same ? 0 : 1;
     }
@@ -54,19 +77,20 @@ static int Analyze(string dir)
 {
     Console.WriteLine(Analysis.Header);
     var failures = 0;
-    foreach (var (name, make) in SoundSet.All)
+    foreach (var (name, _) in SoundSet.All)
     {
         var path = Path.Combine(dir, name + ".wav");
         if (!File.Exists(path))
         {
-            Console.WriteLine($"{name,-12} missing");
+            Console.WriteLine($"{name,-13} missing");
             failures++;
             continue;
         }
         using var stream = File.OpenRead(path);
-        var analysis = Analysis.Of(name, WavFile.Read(stream), loop: name is "Rolling" or "Music");
+        var analysis = Analysis.Of(name, WavFile.Read(stream), loop: SoundSet.IsLoop(name));
         Console.WriteLine(analysis);
-        failures += analysis.Clipped > 0 ? 1 : 0;
+        var bad = analysis.Clipped > 0 || (analysis.Loop && analysis.SeamRatio > 1);
+        failures += bad ? 1 : 0;
     }
     return failures == 0 ? 0 : 1;
 }

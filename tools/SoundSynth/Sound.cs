@@ -1,11 +1,11 @@
 namespace Rollway.SoundSynth;
 
-/// <summary>A finished sound: interleaved samples at 44.1 kHz, and whether it is made to loop.</summary>
-public sealed record Sound(string Name, int Channels, float[] Samples, bool Loop)
+/// <summary>A finished sound: interleaved samples (at 44.1 kHz unless it says otherwise), and whether it is made to loop.</summary>
+public sealed record Sound(string Name, int Channels, float[] Samples, bool Loop, int Rate = Track.Rate)
 {
     public int Frames => Samples.Length / Channels;
 
-    public double Seconds => Frames / (double)Track.Rate;
+    public double Seconds => Frames / (double)Rate;
 
     public static Sound Mono(string name, Track track, bool loop = false) => new(name, 1, track.Samples, loop);
 

@@ -84,7 +84,7 @@ internal sealed class AudioRenderer
         v.TargetRight = right;
         v.Step = v.ClipRate * source.Pitch / SampleRate;
         v.Loop = source.Loop;
-        v.Paused = source.Paused;
+        v.Paused = source.Paused || source.Held;
         v.Lowpass = source.Cutoff >= AudioMixer.OpenCutoff ? 1f : 1f - MathF.Exp(-2f * MathF.PI * source.Cutoff / SampleRate);
     }
 

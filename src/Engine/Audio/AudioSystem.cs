@@ -50,6 +50,9 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>The listener positional sounds are heard from: the one enabled last.</summary>
+    /// <summary>Holds every sound where it is (while the application is paused); sources keep their own pause.</summary>
+    public bool Paused { get; set; }
+
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     private static IAudioBackend ChooseBackend(Logger log, AudioOptions options, int voices)
@@ -209,7 +212,8 @@ public sealed class AudioSystem : EngineSystem
                 continue;
             }
             Refresh(voice, listener);
-            if (!voice.Paused && voice.StartFrame != time.FrameCount)
+            voice.Held = Paused;
+            if (!voice.Paused && !voice.Held && voice.StartFrame != time.FrameCount)
                 voice.Position += (double)elapsed * voice.Pitch * clip.Frequency;
             // Half a sample of slack: frame times are floats, and a clip as long as five frames ends with the fifth.
             if (voice.Position + 0.5 < clip.Samples)

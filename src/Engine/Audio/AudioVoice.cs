@@ -17,6 +17,9 @@ internal sealed class AudioVoice
     public bool OneShot;
     public float VolumeScale = 1f;
     public bool Paused;
+
+    /// <summary>Held by the audio system's own pause (the application's); the source's pause is <see cref="Paused"/>.</summary>
+    public bool Held;
     public long StartFrame;
 
     /// <summary>Playback position in sample frames of the clip.</summary>
@@ -37,6 +40,7 @@ internal sealed class AudioVoice
         OneShot = false;
         VolumeScale = 1f;
         Paused = false;
+        Held = false;
         Position = 0.0;
         Loop = false;
         Gain = 0f;

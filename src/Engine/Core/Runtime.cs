@@ -36,6 +36,8 @@ public sealed class Runtime : IDisposable
         _current = this;
         Tweens = AddSystem(new TweenSystem());
         Audio = AddSystem(new AudioSystem(this, options.Audio));
+        // A paused application is silent until it resumes.
+        Device.PauseChanged += paused => Audio.Paused = paused;
     }
 
     /// <summary>The running game that new objects belong to.</summary>

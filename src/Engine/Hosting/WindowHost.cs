@@ -7,8 +7,9 @@ namespace Rollway.Engine;
 /// Runs a game in a real window: opens it (portrait, vsync, multisampled), feeds the frame loop
 /// real frame times (clamped), keeps <see cref="ScreenInfo"/> current, reads the mouse and keyboard,
 /// reports pausing when the window is minimised or loses focus, applies the device's target frame
-/// rate, and draws every frame through its <see cref="RenderSystem"/>. Everything happens on the
-/// thread that created the host.
+/// rate, and draws every frame through its <see cref="RenderSystem"/>. It keeps the window's placement
+/// between runs (<see cref="WindowOptions.PlacementFile"/>), toggles full screen on F11 and saves a
+/// screenshot on F12. Everything happens on the thread that created the host.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _firstFrame = true;
     private bool _disposed;
+    private bool _fullscreen;
+    private WindowPlacement? _windowed;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
     {
@@ -61,6 +64,7 @@ public sealed class WindowHost : IDisposable
         var dt = NextDelta();
         if (FrameDelta is { } fixedDelta)
             dt = fixedDelta(dt);
+        HandleWindowKeys();
         UpdateScreen();
         ApplyFrameRate();
         var minimised = Raylib.IsWindowMinimized();
@@ -116,6 +120,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        SavePlacement();
         if (ReferenceEquals(_runtime.Input.Source, _input))
             _runtime.Input.Source = null;
         Renderer.Dispose();
@@ -145,6 +150,9 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        var stored = _options.Width is null && _options.Height is null && _options.PlacementFile is { } file
+            ? WindowPlacement.Load(file, _runtime.Log)
+            : null;
         // Opened no larger than a phone-shaped window: one larger than the screen fails in the X server
         // before the screen can be measured; the size asked for is applied once it can be.
         Raylib.InitWindow(Math.Min(_options.Width ?? DefaultWidth, DefaultWidth), Math.Min(_options.Height ?? DefaultHeight, DefaultHeight), _options.Title);
@@ -156,10 +164,102 @@ public sealed class WindowHost : IDisposable
         GraphicsDevice.Opened();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Width is null && _options.Height is null)
+        if (stored is not null)
+            Restore(stored);
+        else if (_options.Width is null && _options.Height is null)
             FitToMonitor();
         else
             SizeWithinMonitor(_options.Width ?? DefaultWidth, _options.Height ?? DefaultHeight);
+        if (!_fullscreen)
+            RememberWindowed();
+    }
+
+    private void Restore(WindowPlacement placement)
+    {
+        SizeWithinMonitor(placement.Width, placement.Height);
+        // A window left on a monitor that has since gone is put back on the current one.
+        if (OnSomeMonitor(placement.X, placement.Y))
+            Raylib.SetWindowPosition(placement.X, placement.Y);
+        else
+            CenterOnMonitor();
+        if (!placement.Fullscreen)
+            return;
+        ToggleFullscreen();
+        // The window to come back to is the stored one, whatever the system reports mid-switch.
+        _windowed = placement with { Fullscreen = false };
+    }
+
+    /// <summary>Whether the window's top-left corner at (x, y) lies on a monitor (with some slack for the title bar).</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        const int slack = 64;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var (width, height) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (x >= origin.X - slack && y >= origin.Y - slack && x < origin.X + width - slack && y < origin.Y + height - slack)
+                return true;
+        }
+        return false;
+    }
+
+    private static void CenterOnMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowPosition((int)origin.X + (width - Raylib.GetScreenWidth()) / 2, (int)origin.Y + (height - Raylib.GetScreenHeight()) / 2);
+    }
+
+    /// <summary>F11 switches between the window and full screen; F12 saves a screenshot.</summary>
+    private void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            TakeScreenshot();
+        if (!_fullscreen)
+            RememberWindowed();
+    }
+
+    /// <summary>Borderless full screen on the window's monitor; toggling back restores the window as it was.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen)
+            RememberWindowed();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    private void RememberWindowed()
+    {
+        var position = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement { X = (int)position.X, Y = (int)position.Y, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+    }
+
+    private void SavePlacement()
+    {
+        if (_options.PlacementFile is not { } file || _windowed is null)
+            return;
+        (_windowed with { Fullscreen = _fullscreen }).Save(file, _runtime.Log);
+    }
+
+    private void TakeScreenshot()
+    {
+        if (_options.ScreenshotFolder is not { } folder)
+            return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"No screenshot: the folder {folder} cannot be made ({e.Message})");
+            return;
+        }
+        var path = Path.Combine(folder, $"Rollway-{_runtime.Clock.LocalNow:yyyy-MM-dd-HHmmss-fff}.png");
+        Renderer.CaptureNextFrame(path);
+        _runtime.Log.Info($"Screenshot saved to {path}");
     }
 
     /// <summary>The size asked for, clamped to the monitor with a warning when it does not fit.</summary>

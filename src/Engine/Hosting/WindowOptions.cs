@@ -17,6 +17,12 @@ public sealed record WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>The file that keeps the window's size, position and full-screen state between runs; null keeps nothing.</summary>
+    public string? PlacementFile { get; init; }
+
+    /// <summary>Where F12 saves screenshots (created when needed); null turns the key off.</summary>
+    public string? ScreenshotFolder { get; init; }
+
     /// <summary>Longest frame time fed to the game, in seconds; a stall (loading, dragging the window) becomes one long frame, not a jump.</summary>
     public float MaxFrameDelta { get; init; } = 0.1f;
 }

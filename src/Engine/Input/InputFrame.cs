@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>
-/// What an input source reports for one frame: the pointer, its buttons and the keys, each with
+/// What an input source reports for one frame: the pointer, its buttons, the keys and the gamepad, each with
 /// whether it is held now and whether it went down or up during the frame (both can happen in one
 /// frame), and the characters typed.
 /// </summary>
@@ -11,6 +11,7 @@ public sealed class InputFrame
 {
     public const int ButtonCount = 3;
     internal static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    internal static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     /// <summary>Pointer position in pixels, x to the right, y upward from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -30,6 +31,18 @@ public sealed class InputFrame
 
     public bool[] KeyReleased { get; } = new bool[KeyCount];
 
+    /// <summary>Whether a gamepad is connected.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The gamepad's left stick, -1..1 on each axis, x right and y up, before any dead zone.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    public bool[] PadHeld { get; } = new bool[PadButtonCount];
+
+    public bool[] PadPressed { get; } = new bool[PadButtonCount];
+
+    public bool[] PadReleased { get; } = new bool[PadButtonCount];
+
     /// <summary>Characters typed this frame, in order.</summary>
     public System.Text.StringBuilder Typed { get; } = new();
 
@@ -42,6 +55,8 @@ public sealed class InputFrame
         Array.Clear(ButtonReleased);
         Array.Clear(KeyPressed);
         Array.Clear(KeyReleased);
+        Array.Clear(PadPressed);
+        Array.Clear(PadReleased);
         Typed.Clear();
         Scroll = Vector2.Zero;
     }

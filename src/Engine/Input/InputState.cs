@@ -4,7 +4,8 @@ namespace Rollway.Engine;
 
 /// <summary>
 /// The input of the current frame as game code reads it: the primary pointer (the left mouse button
-/// stands for the first touch), keys, and the smoothed horizontal and vertical keyboard axes.
+/// stands for the first touch), keys, the smoothed horizontal and vertical keyboard axes, and the
+/// first gamepad (its buttons and its left stick with a dead zone).
 /// Read once at the start of each frame from <see cref="Source"/>.
 /// </summary>
 public sealed class InputState
@@ -15,6 +16,9 @@ public sealed class InputState
     /// <summary>Units per second an axis moves toward a held direction, and back to rest.</summary>
     private const float AxisSensitivity = 3f;
     private const float AxisGravity = 3f;
+
+    /// <summary>Stick deflections below this are rest (worn sticks never quite centre).</summary>
+    public const float StickDeadZone = 0.2f;
 
     private readonly InputFrame _frame = new();
     private Vector2 _previousPointer;
@@ -70,6 +74,31 @@ public sealed class InputState
         _ => 0f,
     };
 
+    public bool PadConnected => _frame.PadConnected;
+
+    public bool GetPadButton(GamepadButton button) => _frame.PadHeld[(int)button];
+
+    public bool GetPadButtonDown(GamepadButton button) => _frame.PadPressed[(int)button];
+
+    public bool GetPadButtonUp(GamepadButton button) => _frame.PadReleased[(int)button];
+
+    /// <summary>
+    /// The left stick, x right and y up, no longer than 1: zero inside the dead zone, and rescaled
+    /// beyond it so that the smallest push past the dead zone starts from zero.
+    /// </summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>Where the player steers without the pointer: the smoothed keyboard axes and the left stick, no longer than 1.</summary>
+    public Vector2 Steering
+    {
+        get
+        {
+            var steer = new Vector2(_horizontal, _vertical) + LeftStick;
+            var length = steer.Length();
+            return length > 1f ? steer / length : steer;
+        }
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         _frame.ClearEdges();
@@ -81,6 +110,16 @@ public sealed class InputState
         InputString = _frame.Typed.Length == 0 ? "" : _frame.Typed.ToString();
         _horizontal = Smooth(_horizontal, GetAxisRaw(Horizontal), unscaledDelta);
         _vertical = Smooth(_vertical, GetAxisRaw(Vertical), unscaledDelta);
+        LeftStick = _frame.PadConnected ? DeadZone(_frame.LeftStick) : Vector2.Zero;
+    }
+
+    private static Vector2 DeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= StickDeadZone)
+            return Vector2.Zero;
+        var scaled = MathF.Min((length - StickDeadZone) / (1f - StickDeadZone), 1f);
+        return stick * (scaled / length);
     }
 
     private float RawAxis(KeyCode positive, KeyCode positiveAlt, KeyCode negative, KeyCode negativeAlt)

@@ -5,14 +5,17 @@ using Raylib_cs;
 namespace Rollway.Engine;
 
 /// <summary>
-/// The window's mouse and keyboard: pointer in pixels with y upward from the bottom-left corner,
-/// the left, right and middle buttons, the keys, typed characters and the wheel. Window thread only.
+/// The window's mouse, keyboard and first gamepad: pointer in pixels with y upward from the bottom-left
+/// corner, the left, right and middle buttons, the keys, typed characters, the wheel, and the pad's
+/// left stick and buttons. Window thread only.
 /// raylib samples button and key state once per frame, so a press and release within one frame are not seen.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly KeyboardKey[] Keys = BuildKeyMap();
+    private static readonly Raylib_cs.GamepadButton[] PadButtons = BuildPadMap();
+    private const int Pad = 0;
 
     public void Poll(InputFrame frame)
     {
@@ -36,6 +39,44 @@ public sealed class RaylibInputSource : IInputSource
         }
         ReadTyped(frame.Typed);
         frame.Scroll = Raylib.GetMouseWheelMoveV();
+        ReadPad(frame);
+    }
+
+    private static void ReadPad(InputFrame frame)
+    {
+        frame.PadConnected = Raylib.IsGamepadAvailable(Pad);
+        if (!frame.PadConnected)
+        {
+            frame.LeftStick = Vector2.Zero;
+            Array.Clear(frame.PadHeld);
+            return;
+        }
+        // raylib's stick y grows downward; ours grows upward like the pointer's.
+        frame.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            frame.PadHeld[i] = Raylib.IsGamepadButtonDown(Pad, PadButtons[i]);
+            frame.PadPressed[i] = Raylib.IsGamepadButtonPressed(Pad, PadButtons[i]);
+            frame.PadReleased[i] = Raylib.IsGamepadButtonReleased(Pad, PadButtons[i]);
+        }
+    }
+
+    private static Raylib_cs.GamepadButton[] BuildPadMap()
+    {
+        var map = new Raylib_cs.GamepadButton[InputFrame.PadButtonCount];
+        map[(int)GamepadButton.A] = Raylib_cs.GamepadButton.RightFaceDown;
+        map[(int)GamepadButton.B] = Raylib_cs.GamepadButton.RightFaceRight;
+        map[(int)GamepadButton.X] = Raylib_cs.GamepadButton.RightFaceLeft;
+        map[(int)GamepadButton.Y] = Raylib_cs.GamepadButton.RightFaceUp;
+        map[(int)GamepadButton.Start] = Raylib_cs.GamepadButton.MiddleRight;
+        map[(int)GamepadButton.Back] = Raylib_cs.GamepadButton.MiddleLeft;
+        map[(int)GamepadButton.DPadUp] = Raylib_cs.GamepadButton.LeftFaceUp;
+        map[(int)GamepadButton.DPadDown] = Raylib_cs.GamepadButton.LeftFaceDown;
+        map[(int)GamepadButton.DPadLeft] = Raylib_cs.GamepadButton.LeftFaceLeft;
+        map[(int)GamepadButton.DPadRight] = Raylib_cs.GamepadButton.LeftFaceRight;
+        map[(int)GamepadButton.LeftShoulder] = Raylib_cs.GamepadButton.LeftTrigger1;
+        map[(int)GamepadButton.RightShoulder] = Raylib_cs.GamepadButton.RightTrigger1;
+        return map;
     }
 
     private static void ReadTyped(StringBuilder typed)

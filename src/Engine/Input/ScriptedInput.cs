@@ -15,8 +15,13 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _keyHeld = new bool[InputFrame.KeyCount];
     private readonly bool[] _keyPressed = new bool[InputFrame.KeyCount];
     private readonly bool[] _keyReleased = new bool[InputFrame.KeyCount];
+    private readonly bool[] _padHeld = new bool[InputFrame.PadButtonCount];
+    private readonly bool[] _padPressed = new bool[InputFrame.PadButtonCount];
+    private readonly bool[] _padReleased = new bool[InputFrame.PadButtonCount];
     private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _pointer;
+    private Vector2 _leftStick;
+    private bool _padConnected;
 
     public Vector2 PointerPosition
     {
@@ -87,6 +92,56 @@ public sealed class ScriptedInput : IInputSource
         ReleaseKey(key);
     }
 
+    /// <summary>Plugs a gamepad in or out (holding a pad button or moving the stick plugs one in).</summary>
+    public void ConnectPad(bool connected = true)
+    {
+        lock (_gate)
+        {
+            _padConnected = connected;
+            if (!connected)
+                _leftStick = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Puts the left stick at <paramref name="stick"/> (x right, y up, -1..1) until moved again.</summary>
+    public void MoveLeftStick(Vector2 stick)
+    {
+        lock (_gate)
+        {
+            _padConnected = true;
+            _leftStick = stick;
+        }
+    }
+
+    public void HoldPadButton(GamepadButton button)
+    {
+        lock (_gate)
+        {
+            _padConnected = true;
+            if (_padHeld[(int)button])
+                return;
+            _padHeld[(int)button] = true;
+            _padPressed[(int)button] = true;
+        }
+    }
+
+    public void ReleasePadButton(GamepadButton button)
+    {
+        lock (_gate)
+        {
+            if (!_padHeld[(int)button])
+                return;
+            _padHeld[(int)button] = false;
+            _padReleased[(int)button] = true;
+        }
+    }
+
+    public void TapPadButton(GamepadButton button)
+    {
+        HoldPadButton(button);
+        ReleasePadButton(button);
+    }
+
     public void Type(string text)
     {
         lock (_gate)
@@ -100,6 +155,9 @@ public sealed class ScriptedInput : IInputSource
             frame.PointerPosition = _pointer;
             Copy(_buttonHeld, _buttonPressed, _buttonReleased, frame.ButtonHeld, frame.ButtonPressed, frame.ButtonReleased);
             Copy(_keyHeld, _keyPressed, _keyReleased, frame.KeyHeld, frame.KeyPressed, frame.KeyReleased);
+            Copy(_padHeld, _padPressed, _padReleased, frame.PadHeld, frame.PadPressed, frame.PadReleased);
+            frame.PadConnected = _padConnected;
+            frame.LeftStick = _leftStick;
             frame.Typed.Append(_typed);
             _typed.Clear();
         }

@@ -4,7 +4,8 @@ namespace Rollway.Engine.UI;
 
 /// <summary>
 /// The UI of one running game: it keeps the canvases, lays them out and sends pointer events at the
-/// start of every frame (so components see this frame's clicks in their updates), holds the selected
+/// start of every frame (so components see this frame's clicks in their updates), moves the keyboard
+/// and gamepad focus and sends back and confirm (<see cref="KeyNavigation"/>), holds the selected
 /// object (the input field that has the keyboard), answers what is under a screen point, and draws
 /// the canvases after the 3D view. It installs itself the first time a canvas wakes up.
 /// </summary>
@@ -18,12 +19,14 @@ public sealed class EventSystem : EngineSystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<RaycastResult> _queryHits = [];
     private readonly PointerInput _pointer;
+    private readonly KeyNavigation _navigation;
     private bool _selecting;
 
     private EventSystem(Runtime runtime)
     {
         Assets = new UIAssets(runtime);
         _pointer = new PointerInput(this);
+        _navigation = new KeyNavigation(this);
         Painter = new UIPainter(this);
     }
 
@@ -49,6 +52,12 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>The object that has the keyboard (an input field being edited), or null.</summary>
     public GameObject? CurrentSelectedGameObject { get; private set; }
+
+    /// <summary>When false, the keyboard and gamepad neither move the focus nor press, confirm or go back.</summary>
+    public bool SendNavigationEvents { get; set; } = true;
+
+    /// <summary>The control the arrow keys or the gamepad moved the focus to (Enter or A presses it), or null.</summary>
+    public Selectable? FocusedSelectable => _navigation.Focused;
 
     /// <summary>The primary pointer as the last frame's events saw it.</summary>
     public PointerEventData Pointer => _pointer.Data;
@@ -97,6 +106,9 @@ public sealed class EventSystem : EngineSystem
         UIRaycaster.RaycastAll(SortedCanvases, screenPoint, results);
     }
 
+    /// <summary>Whether <paramref name="selectable"/> can be seen and used: interactable, and the front-most thing under its centre.</summary>
+    public bool IsUncovered(Selectable selectable) => _navigation.IsVisible(selectable);
+
     public void SetSelectedGameObject(GameObject? selected)
     {
         if (_selecting || selected == CurrentSelectedGameObject)
@@ -127,7 +139,7 @@ public sealed class EventSystem : EngineSystem
     internal DrawList BuildDrawList()
     {
         UpdateLayout();
-        UIDrawer.Build(DrawList, SortedCanvases, Runtime.Screen.Height, Runtime.Time.UnscaledTime);
+        UIDrawer.Build(DrawList, SortedCanvases, Runtime.Screen.Height, Runtime.Time.UnscaledTime, _navigation.Focused);
         return DrawList;
     }
 
@@ -146,6 +158,8 @@ public sealed class EventSystem : EngineSystem
             SetSelectedGameObject(null);
         if (SendPointerEvents)
             _pointer.Process(Runtime.Input);
+        if (SendNavigationEvents)
+            _navigation.Process(Runtime.Input);
         ExecuteEvents.Execute(CurrentSelectedGameObject, 0, UpdateSelected);
     }
 

@@ -16,6 +16,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private bool _pointerDown;
 
     [NotCopied]
+    private bool _navigationFocus;
+
+    [NotCopied]
     private SelectionState _shownState = (SelectionState)(-1);
 
     public bool Interactable
@@ -46,7 +49,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
                 return SelectionState.Disabled;
             if (_pointerDown && _pointerInside)
                 return SelectionState.Pressed;
-            if (IsSelectedState)
+            if (IsSelectedState || _navigationFocus)
                 return SelectionState.Selected;
             return _pointerInside ? SelectionState.Highlighted : SelectionState.Normal;
         }
@@ -56,6 +59,15 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     protected virtual bool IsSelectedState => false;
 
     protected bool IsPointerDown => _pointerDown;
+
+    /// <summary>Whether the keyboard or gamepad focus is on this control (the event system draws a frame around it).</summary>
+    public bool HasNavigationFocus => _navigationFocus;
+
+    internal void SetNavigationFocus(bool focused)
+    {
+        _navigationFocus = focused;
+        RefreshState();
+    }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
@@ -93,6 +105,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         _pointerInside = false;
         _pointerDown = false;
+        _navigationFocus = false;
         _shownState = (SelectionState)(-1);
         TargetGraphic?.CrossFadeColor(Color.White, 0f);
     }

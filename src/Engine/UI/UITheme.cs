@@ -21,6 +21,9 @@ public sealed record UITheme
     public Color Coin { get; init; } = Color.FromHex("#FFC93C");
     public Color Overlay { get; init; } = new(0.08f, 0.05f, 0.2f, 0.6f);
 
+    /// <summary>The frame around the control that has the keyboard or gamepad focus.</summary>
+    public Color Focus { get; init; } = Color.FromHex("#FFE066");
+
     /// <summary>How much darker the lip under a button is than its face.</summary>
     public float ButtonShade { get; init; } = 0.72f;
 

@@ -11,6 +11,7 @@ public sealed partial class GameManager
     /// <summary>
     /// The magnet reward: a rewarded ad, and when it grants its reward the offer <paramref name="_3DBtn"/>
     /// is hidden and the ball gets a magnet. Without an ads facade the editor gets the reward at once.
+    /// The in-world offer shows its own ad and then calls <see cref="GrantMagnet"/>, so one ad gives one magnet.
     /// </summary>
     public void Magnet_RVD(GameObject _3DBtn)
     {
@@ -21,15 +22,16 @@ public sealed partial class GameManager
                 onViewSuccess: () => LogPair("GP_magnet_success", "GP_lvl_{0}_magnet_showed"),
                 onAdClose: null,
                 onViewFail: () => LogPair("GP_magnet_failed", "GP_lvl_{0}_magnet_failed"),
-                onRewardGranted: () => MagnetRewarded(_3DBtn));
+                onRewardGranted: () => GrantMagnet(_3DBtn));
         }
         else if (Device.IsEditor)
         {
-            MagnetRewarded(_3DBtn);
+            GrantMagnet(_3DBtn);
         }
     }
 
-    private void MagnetRewarded(GameObject offer)
+    /// <summary>The magnet reward itself, once its ad has been watched: the offer hidden, the magnet on the ball.</summary>
+    public void GrantMagnet(GameObject offer)
     {
         if (offer != null)
             offer.SetActive(false);

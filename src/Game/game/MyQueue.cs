@@ -9,15 +9,11 @@ namespace Quenlo.Essentials.QueueSystem;
 public sealed class MyQueue : IRemappable
 {
     private List<Condition> conditions = [];
-    private readonly Action<bool> _answer;
 
-    // The entry being asked; the one answer callback of a pass identifies its entry by this position.
-    private int _asking = -1;
-
-    public MyQueue()
-    {
-        _answer = Answer;
-    }
+    // Each question gets its own answer callback, good only while that question is being asked: an
+    // answer that turns up later, even while another entry is being asked, is not taken for that entry's.
+    private int _question;
+    private int _asking;
 
     /// <summary>The entries, in evaluation order.</summary>
     public List<Condition> Conditions
@@ -45,8 +41,8 @@ public sealed class MyQueue : IRemappable
                     AddEvent(condition.OnConditionMatch);
                     continue;
                 }
-                _asking = i;
-                condition.TargetCondition?.Invoke(_answer);
+                var question = _asking = ++_question;
+                condition.TargetCondition?.Invoke(result => Answer(question, condition, result));
             }
         }
         finally
@@ -64,14 +60,13 @@ public sealed class MyQueue : IRemappable
             next?.Invoke();
     }
 
-    private void Answer(bool result)
+    private void Answer(int question, Condition condition, bool result)
     {
-        if (_asking < 0 || _asking >= conditions.Count)
+        if (question != _asking)
         {
-            Runtime.Current.Log.Warning($"A popup condition answered {result} after it was asked; the answer is ignored");
+            Runtime.Current.Log.Warning($"The popup condition {condition.QueueName} answered {result} after it was asked; the answer is ignored");
             return;
         }
-        var condition = conditions[_asking];
         if (result)
             AddEvent(condition.OnConditionMatch);
         Runtime.Current.Log.Info($"Queue: {condition.QueueName} Condition becomes {result}");

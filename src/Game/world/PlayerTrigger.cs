@@ -156,7 +156,7 @@ public sealed class PlayerTrigger : Component
         bouncer?.AnimateJiggle();
     }
 
-    /// <summary>The in-world magnet offer: its own rewarded ad, then the magnet's reward action.</summary>
+    /// <summary>The in-world magnet offer: one rewarded ad, whose reward is the magnet.</summary>
     public void _3DTrigger(Tag tag, GameObject triggeredBy)
     {
         if (tag is null || tag.TagName != AllTags.Magnet)
@@ -175,7 +175,8 @@ public sealed class PlayerTrigger : Component
     private void MagnetRewarded(GameObject offer)
     {
         GenericFirebaseEvent.Main.LogEvent("gp_magnet_rvd_received");
-        Depot?.GameManager?.Magnet_RVD(offer);
+        // The offer's own ad has been watched: the magnet is granted without a second one.
+        Depot?.GameManager?.GrantMagnet(offer);
         var effect = Content.Load<GameObject>(MAGNET_VFX_PATH);
         if (effect != null)
             Instantiate(effect, Transform.Position, Quaternion.Identity);

@@ -47,6 +47,12 @@ public sealed class TireController : Component
 
     public float dragForce { get; set; } = 0.05f;
 
+    /// <summary>
+    /// Reference-screen units per second that a held steering key or a full stick push stands for:
+    /// keys and sticks steer as a steady drag at this speed would.
+    /// </summary>
+    public float keySteerSpeed { get; set; } = 600f;
+
     /// <summary>Radians per second; given to the rigid body at scene start.</summary>
     public float maxAngularVelocity { get; set; } = 85f;
 
@@ -159,7 +165,7 @@ public sealed class TireController : Component
         resY.Invoke(Screen.Height.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Steering: one drag delta in screen pixels (x right, y up), pushed along the camera's heading.</summary>
+    /// <summary>Steering: one drag delta in reference-screen units (x right, y up), pushed along the camera's heading.</summary>
     public void Move(Vector2 swipeInput)
     {
         if (playerState == PlayerState.Stall || rb == null)
@@ -307,8 +313,7 @@ public sealed class TireController : Component
             airTime += Time.DeltaTime;
         }
 
-        if (Device.IsEditor)
-            DesktopControls(body);
+        SteeringControls(body);
 
         if (y.ListenerCount > 0)
             y.Invoke(Time.DeltaTime.ToString(CultureInfo.InvariantCulture));
@@ -382,12 +387,16 @@ public sealed class TireController : Component
         source.Stop();
     }
 
-    /// <summary>Development only: keyboard steering, and space stops the ball.</summary>
-    private void DesktopControls(Rigidbody body)
+    /// <summary>
+    /// The arrow keys, WASD and the gamepad's left stick steer like a drag of <see cref="keySteerSpeed"/>
+    /// per second (the keys ramp up over a third of a second); in the editor space stops the ball.
+    /// </summary>
+    private void SteeringControls(Rigidbody body)
     {
-        swipeInput = new Vector2(Input.GetAxis(InputState.Horizontal) * 50f, Input.GetAxis(InputState.Vertical) * 50f);
-        Move(swipeInput);
-        if (Input.GetKeyDown(KeyCode.Space))
+        swipeInput = Input.Steering * (keySteerSpeed * Time.DeltaTime);
+        if (swipeInput != Vector2.Zero)
+            Move(swipeInput);
+        if (Device.IsEditor && Input.GetKeyDown(KeyCode.Space))
             body.Velocity = Vector3.Zero;
     }
 

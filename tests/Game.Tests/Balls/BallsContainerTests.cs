@@ -106,6 +106,46 @@ public sealed class BallsContainerTests : IDisposable
         Assert.True(Names(ask(_container)) == expected, $"{query} gave {Names(ask(_container))}, expected {expected}");
     }
 
+    /// <summary>Three small catalogues: every ball owned; no premium ball; a locked premium ball beside the free one.</summary>
+    private static readonly (string Name, bool Premium, bool Owned)[][] Catalogues =
+    [
+        [("Classic", false, true), ("Citrus", false, true), ("Nebula", true, true)],
+        [("Classic", false, true), ("Ember", false, false)],
+        [("Classic", false, true), ("Nebula", true, false)],
+    ];
+
+    public static TheoryData<string, Func<BallsContainer, bool>, bool[]> AnyQueries => new()
+    {
+        { "IsAnyPremiumBall", c => c.IsAnyPremiumBall, [true, false, true] },
+        { "IsAnyNotPremiumBall", c => c.IsAnyNotPremiumBall, [true, true, true] },
+        { "IsAnyLockedBall", c => c.IsAnyLockedBall, [false, true, true] },
+        { "IsAnyUnlockedBall", c => c.IsAnyUnlockedBall, [true, true, true] },
+        { "IsAnyLockedPremiumBall", c => c.IsAnyLockedPremiumBall, [false, false, true] },
+        { "IsAnyUnlockedPremiumBall", c => c.IsAnyUnlockedPremiumBall, [true, false, false] },
+        { "IsAnyLockedNotPremiumBall", c => c.IsAnyLockedNotPremiumBall, [false, true, false] },
+        { "IsAnyUnlockedNotPremiumBall", c => c.IsAnyUnlockedNotPremiumBall, [true, true, true] },
+        { "IsAnyLockedPremiumNotPurchasedBall", c => c.IsAnyLockedPremiumNotPurchasedBall, [false, false, true] },
+        { "IsAnyLockedNotPremiumNotPurchasedBall", c => c.IsAnyLockedNotPremiumNotPurchasedBall, [false, true, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnyQueries))]
+    public void Is_any_queries_answer_for_the_balls_that_match_and_no_others(string query, Func<BallsContainer, bool> ask, bool[] expected)
+    {
+        for (var i = 0; i < Catalogues.Length; i++)
+        {
+            using var harness = new EngineHarness(_ => { });
+            var container = new GameObject("Balls").AddComponent<BallsContainer>();
+            container.AllBalls = [.. Catalogues[i].Select(b =>
+            {
+                if (b.Owned)
+                    harness.Runtime.Prefs.SetInt(b.Name, 1);
+                return new Ball { Name = b.Name, CashAmount = 100, AdAmount = 2, IsFree = b.Name == "Classic", IsPremiun = b.Premium };
+            })];
+            Assert.True(ask(container) == expected[i], $"{query} on catalogue {i} gave {ask(container)}");
+        }
+    }
+
     [Fact]
     public void Price_queries_with_no_owned_ball_give_no_ball()
     {

@@ -94,6 +94,27 @@ public sealed class QueueManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_late_answer_that_arrives_while_another_entry_is_asked_queues_nothing_of_either()
+    {
+        Action<bool>? late = null;
+        var first = Entry("Late");
+        first.TargetCondition.AddListener(answer => late ??= answer);
+        var second = Entry("Other");
+        // The first entry's answer of an earlier pass turns up while the second is being asked.
+        second.TargetCondition.AddListener(answer =>
+        {
+            late?.Invoke(true);
+            answer(false);
+        });
+        StartMenu(first, second);
+        _manager.SetMenuQueue();
+
+        Assert.Empty(_manager.MenuQueue.Queues);
+        Assert.Empty(_shown);
+        Assert.DoesNotContain(QueueLines, l => l.Contains("becomes True", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_instance_made_from_a_template_has_its_own_entries_bound_to_its_own_objects_and_an_empty_queue()
     {
         StartMenu();

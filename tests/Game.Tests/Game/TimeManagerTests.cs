@@ -61,6 +61,25 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_running_loop_counts_down_every_item_not_only_the_first()
+    {
+        Prefs.SetString(TimeManager.MENU_REWARD_COIN, Stored(Noon));
+        Prefs.SetString(TimeManager.SHOP_REWARD_COIN, Stored(Noon));
+        Prefs.SetString(TimeManager.BALL_SELECTION_REWARD_COIN, Stored(Noon.AddMinutes(-59)));
+        var items = StartMenu(true, (TimeManager.MENU_REWARD_COIN, 1f), (TimeManager.SHOP_REWARD_COIN, 2f), (TimeManager.BALL_SELECTION_REWARD_COIN, 1f));
+        _harness.Step(5);
+
+        // Ninety seconds later, with frames running: each text has moved on by itself.
+        _harness.StepSeconds(2f);
+        _harness.Clock.SetLocalNow(Noon.AddSeconds(90));
+        _harness.Step();
+        Assert.Matches("^00:58M:(29|30)S$", items[0].Text!.Text);
+        Assert.Matches("^01:58M:(29|30)S$", items[1].Text!.Text);
+        Assert.Equal(TimeManager.WATCH_AD, items[2].Text!.Text);
+        Assert.Equal([false, false, true], items.Select(i => i.IsTimeCompleted));
+    }
+
+    [Fact]
     public void A_completed_item_keeps_WATCH_AD_until_ResetTime_starts_a_full_period_again()
     {
         Prefs.SetString(TimeManager.SHOP_REWARD_COIN, Stored(Noon.AddMinutes(-31)));

@@ -231,7 +231,7 @@ public sealed class PlayerTriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_magnet_offer_watches_its_own_ad_then_the_magnet_ad_and_gives_the_ball_the_magnet(bool withFacade)
+    public void The_magnet_offer_shows_one_ad_and_its_reward_gives_the_ball_the_magnet(bool withFacade)
     {
         GameObject offer = null!;
         GrantingAds? ads = null;
@@ -262,11 +262,10 @@ public sealed class PlayerTriggerTests
         Assert.Equal(
             [
                 "gp_magnet_rvd_click_offline", "gp_magnet_rvd_showed_offline", "gp_magnet_rvd_received_offline",
-                "GP_magnet_click_offline", "GP_lvl_1_magnet_click_offline", "GP_magnet_success_offline", "GP_lvl_1_magnet_showed_offline",
                 "GP_magnet_rewarded_offline", "GP_lvl_1_magnet_rewarded_offline",
             ],
             Events(world));
-        Assert.Equal(2, ads!.Shown);
+        Assert.Equal(1, ads!.Shown);
         Assert.False(offer.ActiveSelf);
         var magnet = EngineObject.FindObjectOfType<Magnet>()!;
         Assert.Same(world.Ball.Transform, magnet.Player);

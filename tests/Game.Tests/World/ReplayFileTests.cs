@@ -17,6 +17,7 @@ public sealed class ReplayFileTests
             FixedAccumulator = 0.0123f,
             GameplayFrame = 12,
             Result = new ReplayResult(true, seconds, 43, 45, 1),
+            Best = 11.94f,
         };
         // A run of still frames, frames with one or two inputs, a paused frame and an uneven frame time.
         Vector2[][] inputs = [[], [], [], [new(3.5f, -12.25f)], [new(-0.0039f, 40f), new(250.5f, 0f)], [], [new(-7f, 7f)]];
@@ -40,15 +41,15 @@ public sealed class ReplayFileTests
 
         Assert.Null(problem);
         Assert.NotNull(read);
-        Assert.Equal((written.Level, written.LevelSource, written.LevelHash, written.GameVersion, written.Ball, written.GameplayFrame, written.Result),
-            (read.Level, read.LevelSource, read.LevelHash, read.GameVersion, read.Ball, read.GameplayFrame, read.Result));
+        Assert.Equal((written.Level, written.LevelSource, written.LevelHash, written.GameVersion, written.Ball, written.GameplayFrame, written.Result, written.Best),
+            (read.Level, read.LevelSource, read.LevelHash, read.GameVersion, read.Ball, read.GameplayFrame, read.Result, read.Best));
         Assert.Equal(BitConverter.SingleToInt32Bits(written.FixedAccumulator), BitConverter.SingleToInt32Bits(read.FixedAccumulator));
         Assert.Equal(written.Frames, read.Frames);
         Assert.Equal(written.Moves, read.Moves);
         Assert.Equal(written.Path.Count, read.Path.Count);
         for (var i = 0; i < written.Path.Count; i++)
             Assert.True(Vector3.Distance(written.Path[i], read.Path[i]) < 0.001f, $"path sample {i}");
-        Assert.Equal("level 3: finished in 12.5 s, coins 43/45, respawns 1, played Lvl3", read.Line);
+        Assert.Equal("level 3: finished in 12.5 s, coins 43/45, respawns 1, best 11.9 s, played Lvl3", read.Line);
     }
 
     [Fact]

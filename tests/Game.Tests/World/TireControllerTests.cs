@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollway.Engine;
+using Rollway.Engine.UI;
 
 namespace Rollway.Game.Tests.World;
 
@@ -41,20 +42,41 @@ public sealed class TireControllerTests
 
         using (var world = Hovering(yaw: 30f, pitch: 25f))
         {
-            // 100 pixels up the screen in uneven moves: ySens 1 × dragForce 0.05 × 100 = 5 units per second.
+            // 100 pixels up a 960-pixel window in uneven moves are 200 units of the 1920-high reference
+            // screen: ySens 1 × dragForce 0.05 × 200 = 10 units per second.
             world.Drag(new Vector2(270f, 300f), new Vector2(270f, 330f), new Vector2(271f, 372f), new Vector2(270f, 400f));
             Assert.True(world.Controller.IsGround);
-            Near(5f * forward, Horizontal(world.Body.Velocity));
+            Near(10f * forward, Horizontal(world.Body.Velocity));
             // The spin goes with it, about the camera's right so that the ball rolls forward (less a little angular drag).
-            Near(5f * right, world.Body.AngularVelocity, 0.05f);
+            Near(10f * right, world.Body.AngularVelocity, 0.1f);
         }
 
         using (var world = Hovering(yaw: 30f, pitch: 25f))
         {
             world.Drag(new Vector2(100f, 300f), new Vector2(150f, 300f), new Vector2(200f, 300f));
-            // Sideways sensitivity 0.9: 4.5 units per second toward the camera's right.
-            Near(4.5f * right, Horizontal(world.Body.Velocity));
+            // Sideways sensitivity 0.9: 9 units per second toward the camera's right.
+            Near(9f * right, Horizontal(world.Body.Velocity));
         }
+    }
+
+    [Theory]
+    [InlineData(366, 652)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void A_drag_over_the_same_share_of_the_window_steers_the_same_at_every_size(int width, int height)
+    {
+        using var world = Hovering();
+        world.Runtime.Screen.Width = width;
+        world.Runtime.Screen.Height = height;
+        Canvas.ForceUpdateCanvases();
+
+        // A quarter of the window's height, in three moves: 480 reference units × 0.05 = 24 units per second.
+        var x = width * 0.5f;
+        var y = height * 0.3f;
+        var quarter = height * 0.25f;
+        world.Drag(new Vector2(x, y), new Vector2(x, y + quarter * 0.2f), new Vector2(x, y + quarter * 0.7f), new Vector2(x, y + quarter));
+
+        Near(new Vector3(0f, 0f, 24f), Horizontal(world.Body.Velocity), 0.01f);
     }
 
     public static TheoryData<string, Vector2, Vector3, bool, Vector3> Inputs => new()
@@ -315,31 +337,70 @@ public sealed class TireControllerTests
         Assert.Equal(0f, source.Volume);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Keyboard_steering_and_the_space_stop_work_only_in_the_editor(bool editor)
+    /// <summary>The ball hovering, grounded, free to steer at the given frame time; no down force brings it onto the floor's friction.</summary>
+    private static WorldScene Steerable(bool editor = false, float frameDelta = WorldScene.Step)
     {
-        using var world = new WorldScene(w => Floor(w), editor: editor, ballAt: new Vector3(0f, 1f, 0f), gravity: false);
+        var world = new WorldScene(w => Floor(w), frameDelta: frameDelta, editor: editor, ballAt: new Vector3(0f, 1f, 0f), gravity: false);
+        world.Controller.downForce = 0f;
         world.Controller.FreezCamera(true);
         world.Controller.AllowMovement();
         world.Run();
+        return world;
+    }
 
-        world.Harness.Input.HoldKey(KeyCode.UpArrow);
-        world.Run(20);
-        world.Harness.Input.ReleaseKey(KeyCode.UpArrow);
-        world.Run(30);
-        var speed = world.Body.Velocity.Z;
-        if (!editor)
-        {
-            Assert.Equal(0f, speed);
-            return;
-        }
-        Assert.True(speed > 5f, $"speed {speed}");
+    [Theory]
+    [InlineData(WorldScene.Step)]
+    [InlineData(1f / 144f)]
+    public void A_held_key_steers_every_player_like_a_steady_drag_at_any_frame_rate(float frameDelta)
+    {
+        using var world = Steerable(frameDelta: frameDelta);
+        world.Harness.Input.HoldKey(KeyCode.W);
+        // A second of pushes; the last one reaches the body at the next physics step.
+        world.Run((int)MathF.Round(1f / frameDelta) + 1);
 
+        // 600 units a second × 0.05, ramped up over the first third of a second: 30 × (1 − 1/6) = 25.
+        Assert.Equal(25f, world.Body.Velocity.Z, 0.6f);
+        Assert.Equal(0f, world.Body.Velocity.X, 0.3f);
+
+        // Left arrow and right (D) together cancel.
+        world.Harness.Input.HoldKey(KeyCode.LeftArrow);
+        world.Harness.Input.HoldKey(KeyCode.D);
+        var sideways = world.Body.Velocity.X;
+        world.Run(10);
+        Assert.Equal(sideways, world.Body.Velocity.X, 0.05f);
+    }
+
+    public static TheoryData<string, Vector2, Vector3> Sticks => new()
+    {
+        { "inside the dead zone the stick rests", new Vector2(0.15f, 0.1f), Vector3.Zero },
+        { "a full push right steers like a held key, at once", new Vector2(1f, 0f), new Vector3(0.9f * 30f * 0.5f, 0f, 0f) },
+        { "a diagonal past full is cut to length one", new Vector2(1f, 1f), new Vector3(0.9f, 0f, 1f) * (30f * 0.5f / MathF.Sqrt(2f)) },
+        { "halfway past the dead zone is half a push", new Vector2(0f, 0.6f), new Vector3(0f, 0f, 30f * 0.5f * 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sticks))]
+    public void The_gamepads_left_stick_steers_through_the_input_source(string why, Vector2 stick, Vector3 gain)
+    {
+        using var world = Steerable();
+        world.Harness.Input.MoveLeftStick(stick);
+        // Half a second of pushes, and the step that applies the last.
+        world.Run(26);
+
+        Assert.True(Vector3.Distance(gain, Horizontal(world.Body.Velocity)) < 0.15f, $"{why}: {world.Body.Velocity}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Space_stops_the_ball_only_in_the_editor(bool editor)
+    {
+        using var world = Steerable(editor);
+        world.Body.Velocity = new Vector3(0f, 0f, 8f);
         world.Harness.Input.TapKey(KeyCode.Space);
         world.Run();
-        Assert.True(Horizontal(world.Body.Velocity).Length() < 1f, $"velocity {world.Body.Velocity}");
+
+        Assert.Equal(editor ? 0f : 8f, world.Body.Velocity.Z, 0.5f);
     }
 
     [Fact]

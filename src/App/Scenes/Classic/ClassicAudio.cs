@@ -1,11 +1,13 @@
 using Quenlo.Essentials.Audio;
+using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 
 namespace Rollway.App.Scenes.Classic;
 
 /// <summary>
-/// The scene's sound: the audio manager with the game's sound list, the music, and the two mixers the
-/// settings switch. The rolling loop travels with the ball; the scene hands it to the manager.
+/// The scene's sound: the audio manager with the game's sound list, and the two mixers the settings
+/// switch (the music's is the run's music player's). The rolling loop travels with the ball; the
+/// scene hands it to the manager. Which song plays follows the game's states (see the classic scene).
 /// </summary>
 public static class ClassicAudio
 {
@@ -19,9 +21,12 @@ public static class ClassicAudio
 
     public sealed record Mixers(AudioMixer Music, AudioMixer Sfx);
 
-    public static (AudioManager Manager, Mixers Mixers) Build(ContentLoader content)
+    public static (AudioManager Manager, Mixers Mixers) Build(Runtime runtime)
     {
-        var mixers = new Mixers(new AudioMixer("Music"), new AudioMixer("Sfx"));
+        var content = runtime.Content;
+        // The music outlives the scene (a change of level or screen crossfades it): its mixer is the player's.
+        var music = GameMusic.EnsureCreated(runtime);
+        var mixers = new Mixers(music.musicMixer!, new AudioMixer("Sfx"));
         var go = new GameObject("Audio Manager");
         var manager = go.AddComponent<AudioManager>();
 
@@ -29,14 +34,6 @@ public static class ClassicAudio
         sfx.PlayOnAwake = false;
         sfx.OutputAudioMixerGroup = mixers.Sfx.Master;
         manager.m_sfxAudioSource = sfx;
-
-        var music = go.AddComponent<AudioSource>();
-        music.Clip = content.Load<AudioClip>("Sounds/Music");
-        music.Loop = true;
-        music.Volume = 0.45f;
-        music.PlayOnAwake = true;
-        music.OutputAudioMixerGroup = mixers.Music.Master;
-        manager.m_musicAudioSource = music;
 
         foreach (var (name, haptic) in SoundList)
         {

@@ -22,7 +22,7 @@ public static class ClassicGhost
         };
 
         var delta = UIBuilder.CreateLabel(screens.Hud.Transform, "Ghost Delta", "", UITheme.Current.BodySize, UITheme.Current.Text);
-        delta.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(420f, 90f), new Vector2(0f, -290f));
+        delta.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(420f, 90f), new Vector2(0f, -370f));
         ClassicScreens.Outline(delta);
 
         var ghost = depotObject.AddComponent<ReplayGhost>();

@@ -5,6 +5,7 @@ using Quenlo.Essentials.Management;
 using Quenlo.Essentials.QueueSystem;
 using Quenlo.Essentials.Time;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
@@ -34,6 +35,8 @@ public static class ClassicScene
         var runtime = Runtime.Current;
         var content = runtime.Content;
         TesterTools.EnsureCreated(runtime);
+        // Until the boot scene composes them, the first classic scene makes the run's ad services.
+        Services.AdServices.Ensure();
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -66,7 +69,7 @@ public static class ClassicScene
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
 
-        var (audio, mixers) = ClassicAudio.Build(content);
+        var (audio, mixers) = ClassicAudio.Build(runtime);
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -119,6 +122,9 @@ public static class ClassicScene
         BindHud(depot, screens);
         BindStates(depot, screens, swipe);
         BindRewards(depot, screens);
+        BindKeys(runtime, screens, swipe);
+        BindTimer(depot, screens);
+        depotObject.AddComponent<PauseOnFocusLoss>().PauseButton = screens.PauseButton;
         ClassicGhost.Build(depotObject, screens);
 
         var startUp = depotObject.AddComponent<StartEvents>();
@@ -141,6 +147,9 @@ public static class ClassicScene
         screens.OutOfLivesChance.OnClick.AddListener(game.GetLifeChance);
         screens.OutOfLivesNoThanks.OnClick.AddListener(depot.ActionManager.Lose);
         screens.LoseSkip.OnClick.AddListener(game.SkipLevelOnLose);
+        // The ad offers of the out-of-lives and lose cards tell whether an ad is ready.
+        RewardedButtonLook.Attach(screens.OutOfLivesChance).FollowAds = true;
+        RewardedButtonLook.Attach(screens.LoseSkip).FollowAds = true;
         // The tap stops the needle on its value; the ad then decides whether the value is paid.
         screens.Win2x.OnClick.AddListener(depot._2xSliderChecker.StopMultiplier);
         screens.Win2x.OnClick.AddListener(() => game._2xButton(screens.Win2x));
@@ -199,8 +208,52 @@ public static class ClassicScene
         screens.HapticSwitch.OnClick.AddListener(settings.HapticButton);
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>The run's clock: it starts with play and stops at the finish, where the level's bests are kept.</summary>
+    private static void BindTimer(ScriptDepot depot, ClassicScreens screens)
+    {
+        var timer = depot.AddComponent<RunTimer>();
+        timer.HudTime = screens.HudTime;
+        timer.WinTimes = screens.WinTimes;
+        depot.ActionManager.OnGameplay.EVENT!.AddListener(timer.Begin);
+        depot.ActionManager.OnFinish.EVENT!.AddListener(() =>
+        {
+            var level = depot.LevelManager.CurrentLevel;
+            var conversion = Math.Max(1, depot.GameRules.CoinConversion);
+            timer.Finish(level != null ? level.GetComponent<LevelInfo>() : null, depot.PlayerReference.PlayerTrigger.EarnedCoins / conversion);
+        });
+    }
+
+    /// <summary>
+    /// Back (Escape, a gamepad's B) on each screen: play pauses, a panel closes, the menu asks whether
+    /// to quit. Confirm with no button focused starts play from the menu.
+    /// </summary>
+    private static void BindKeys(Runtime runtime, ClassicScreens screens, SwipeDetector swipe)
+    {
+        var events = EventSystem.For(runtime);
+        PanelKeys.On(screens.Hud).OnBack.AddListener(() =>
+        {
+            // Not during the finish show (no pause button) or under an end-of-run panel.
+            if (events.IsUncovered(screens.PauseButton))
+                screens.PauseButton.Press();
+        });
+        PanelKeys.On(screens.PausePanel).OnBack.AddListener(screens.Resume.Press);
+        PanelKeys.On(screens.SettingsPanel).OnBack.AddListener(screens.SettingsClose.Press);
+        PanelKeys.On(screens.FreeCoinsPanel).OnBack.AddListener(screens.FreeCoinsClose.Press);
+        var menu = PanelKeys.On(screens.Menu);
+        menu.OnBack.AddListener(() => screens.Show(screens.QuitPanel));
+        menu.OnSubmit.AddListener(() =>
+        {
+            if (swipe.AllowSwipeDetection)
+                swipe.AutoSwipe();
+        });
+        PanelKeys.On(screens.QuitPanel).OnBack.AddListener(screens.QuitNo.Press);
+        screens.QuitNo.OnClick.AddListener(() => screens.Show(screens.Menu));
+        screens.QuitYes.OnClick.AddListener(runtime.RequestQuit);
     }
 
     private static GameObject[] OffOn(Button toggle)
@@ -266,6 +319,8 @@ public static class ClassicScene
             ui.UpdateItemCards();
             screens.DragArea.GameObject.SetActive(false);
             swipe.AllowSwipeDetection = true;
+            GameMusic.PlayMenu(Runtime.Current);
+            GameMusic.PreloadLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         swipe.OnSwiped.AddListener(actions.Gameplay);
         actions.OnGameplay.EVENT!.AddListener(() =>
@@ -276,6 +331,7 @@ public static class ClassicScene
             screens.DragArea.GameObject.SetActive(true);
             ball.AllowMovement();
             ball.PlayRollingSound = true;
+            GameMusic.PlayLevel(Runtime.Current, levels.LevelNumber, levels.BonusManager.BonusLevelActivated);
         });
         actions.OnPause.EVENT!.AddListener(() =>
         {

@@ -22,6 +22,7 @@ public sealed class ClassicScreens
     public required Label HudLevel { get; init; }
     public required Label HudCoins { get; init; }
     public required Label HudEarned { get; init; }
+    public required Label HudTime { get; init; }
     public required Image LifeRow { get; init; }
     public required Button PauseButton { get; init; }
 
@@ -49,6 +50,9 @@ public sealed class ClassicScreens
     public required Button SettingsClose { get; init; }
     public required Label Version { get; init; }
 
+    /// <summary>The settings card's button that offers the consent form again.</summary>
+    public required Button PrivacyButton { get; init; }
+
     public required GameObject PausePanel { get; init; }
     public required Button Resume { get; init; }
     public required Button PauseRestart { get; init; }
@@ -61,8 +65,14 @@ public sealed class ClassicScreens
     public required Button LoseSkip { get; init; }
     public required Button LoseRestart { get; init; }
 
+    /// <summary>The menu's "quit?" question (Escape or B on the menu).</summary>
+    public required GameObject QuitPanel { get; init; }
+    public required Button QuitYes { get; init; }
+    public required Button QuitNo { get; init; }
+
     public required GameObject WinPanel { get; init; }
     public required Label WinCoins { get; init; }
+    public required Label WinTimes { get; init; }
 
     /// <summary>The needle over the multiplier scale; it only shows the needle, it takes no input.</summary>
     public required Slider WinNeedle { get; init; }
@@ -83,8 +93,8 @@ public sealed class ClassicScreens
     public GameObject? ShopPanel { get; set; }
 
     public GameObject[] Panels => ShopPanel is { } shop
-        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, shop]
-        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel];
+        ? [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, shop]
+        : [Menu, SettingsPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
     public static Label Caption(Button button) => button.Transform.Find("Face")!.Find("Text")!.GetComponent<Label>()!;
@@ -105,9 +115,9 @@ public sealed class ClassicScreens
         var drag = UIBuilder.CreateImage(root, "Drag Area", null, Color.Clear);
         drag.RectTransform.StretchToParent();
 
-        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip) = BuildHud(root);
+        var (hud, hudLevel, hudCoins, hudEarned, lifeRow, pause, hudSkip, hudTime) = BuildHud(root);
         var (menu, menuLevel, menuCoins, settingsButton, freeCoinsButton) = BuildMenu(root);
-        var (settings, sfx, music, haptic, close, version) = BuildSettings(root);
+        var (settings, sfx, music, haptic, close, version, privacy) = BuildSettings(root);
 
         var gift = Dialog(root, "Free Coins", "FREE COINS", Theme.Primary);
         var giftText = UIBuilder.CreateLabel(Body(gift), "Subtitle", "Coins for watching an ad", Theme.BodySize, Theme.PanelText);
@@ -143,11 +153,23 @@ public sealed class ClassicScreens
         var winPill = winCoins.Transform.Parent!.GetComponent<Image>()!;
         winPill.Color = Theme.PanelText;
         Rect(winPill.Transform).SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460f, 140f), new Vector2(0f, 235f));
+        // The run's time, the par, the best time and the medal, under the card.
+        var winTimes = UIBuilder.CreateLabel(winBody, "Times", "", Theme.BodySize * 0.8f, Theme.Text);
+        winTimes.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(900f, 90f), new Vector2(0f, -110f));
+        winTimes.AutoSize = true;
+        winTimes.WordWrap = false;
+        winTimes.RaycastTarget = false;
+        Outline(winTimes);
         var needle = MultiplierScale(winBody, multipliers);
         var win2x = DialogButton(win, "Multiply", "CLAIM", Theme.Primary, 0);
         AdBadge(win2x);
         var winMultiplier = MultiplierReadout(win2x);
         var next = DialogButton(win, "Next", "no thanks", Theme.Success, 1);
+
+        var quit = Dialog(root, "Quit", "QUIT?", Theme.Danger);
+        Subtitle(quit, "Leave the game now?");
+        var quitNo = DialogButton(quit, "No", "KEEP PLAYING", Theme.Success, 0);
+        var quitYes = DialogButton(quit, "Yes", "QUIT", Theme.Danger, 1);
         var (saveNotice, saveNoticeText) = BuildSaveNotice(root);
 
         var screens = new ClassicScreens
@@ -158,6 +180,7 @@ public sealed class ClassicScreens
             HudLevel = hudLevel,
             HudCoins = hudCoins,
             HudEarned = hudEarned,
+            HudTime = hudTime,
             LifeRow = lifeRow,
             PauseButton = pause,
             HudSkip = hudSkip,
@@ -177,6 +200,7 @@ public sealed class ClassicScreens
             HapticSwitch = haptic,
             SettingsClose = close,
             Version = version,
+            PrivacyButton = privacy,
             PausePanel = pausePanel,
             Resume = resume,
             PauseRestart = pauseRestart,
@@ -187,7 +211,11 @@ public sealed class ClassicScreens
             LoseSkip = loseSkip,
             LoseRestart = loseRestart,
             WinPanel = win,
+            QuitPanel = quit,
+            QuitYes = quitYes,
+            QuitNo = quitNo,
             WinCoins = winCoins,
+            WinTimes = winTimes,
             WinNeedle = needle,
             WinMultipliers = multipliers,
             WinMultiplier = winMultiplier,
@@ -214,10 +242,12 @@ public sealed class ClassicScreens
         return (strip.GameObject, text);
     }
 
-    private static (GameObject, Label, Label, Label, Image, Button, Button) BuildHud(Transform root)
+    private static (GameObject, Label, Label, Label, Image, Button, Button, Label) BuildHud(Transform root)
     {
         var hud = UIBuilder.CreateRect(root, "HUD");
         hud.StretchToParent();
+        // In play the arrow keys steer the ball, so they move no focus.
+        PanelKeys.On(hud.GameObject).Navigation = false;
 
         var pause = UIBuilder.CreateButton(hud, "Pause", "II", Theme.Secondary);
         Rect(pause.Transform).SetAnchor(new Vector2(0f, 1f), new Vector2(150f, 150f), new Vector2(50f, -60f));
@@ -246,13 +276,19 @@ public sealed class ClassicScreens
         Rect(skip.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(250f, 120f), new Vector2(-50f, -330f));
         AdBadge(skip);
         skip.GameObject.SetActive(false);
-        return (hud.GameObject, level, coins, earned, lives, pause, skip);
+
+        var time = UIBuilder.CreateLabel(hud, "Time", "0:00", Theme.BodySize, Theme.Text);
+        time.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(300f, 90f), new Vector2(0f, -285f));
+        time.RaycastTarget = false;
+        Outline(time);
+        return (hud.GameObject, level, coins, earned, lives, pause, skip, time);
     }
 
     private static (GameObject, Label, Label, Button, Button) BuildMenu(Transform root)
     {
         var menu = UIBuilder.CreateRect(root, "Menu");
         menu.StretchToParent();
+        PanelKeys.On(menu.GameObject);
 
         var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.5f, Theme.Text);
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1000f, 220f), new Vector2(0f, -300f));
@@ -296,21 +332,24 @@ public sealed class ClassicScreens
         return (menu.GameObject, level, coins, settings, gift);
     }
 
-    private static (GameObject, Button, Button, Button, Button, Label) BuildSettings(Transform root)
+    private static (GameObject, Button, Button, Button, Button, Label, Button) BuildSettings(Transform root)
     {
         var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary);
         var body = Body(panel);
         var sfx = Switch(body, "Sound", SwitchRowY(0));
         var music = Switch(body, "Music", SwitchRowY(1));
         var haptic = Switch(body, "Vibration", SwitchRowY(2));
+        // Row 3 is the ghosts' switch (added with the ghost race); the privacy button sits under it.
+        var privacy = UIBuilder.CreateButton(body, "Privacy", "PRIVACY CHOICES", Theme.MutedText);
+        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, SwitchRowY(4)));
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
-        return (panel, sfx, music, haptic, close, version);
+        return (panel, sfx, music, haptic, close, version, privacy);
     }
 
-    /// <summary>The height of the settings card's switch row <paramref name="row"/>, top to bottom (four fit above the button).</summary>
-    internal static float SwitchRowY(int row) => 225f - 130f * row;
+    /// <summary>The height of the settings card's switch row <paramref name="row"/>, top to bottom (five fit above the button).</summary>
+    internal static float SwitchRowY(int row) => 290f - 130f * row;
 
     /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>
     internal static Button Switch(Transform body, string name, float y)
@@ -336,6 +375,8 @@ public sealed class ClassicScreens
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
+        // Every dialog is a panel whose buttons the keys and the pad reach; the scene binds what back does.
+        PanelKeys.On(backdrop.GameObject);
         var shadow = UIBuilder.CreateImage(backdrop.Transform, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenlo.Essentials.UI;
+using Quenlo.Monetization;
 using Rollway.Engine;
 using Rollway.Engine.UI;
 
@@ -113,6 +114,7 @@ public sealed class ClassicShop
         Select.OnClick.AddListener(shop.SelectBall);
         Buy.OnClick.AddListener(shop.CashPurchaseBall);
         WatchAd.OnClick.AddListener(shop.AdPurchaseBall);
+        RewardedButtonLook.Attach(WatchAd).FollowAds = true;
         Close.OnClick.AddListener(shop.ShopExit);
         TryButton.OnClick.AddListener(shop.TryBall);
         MenuButton.OnClick.AddListener(shop.ShopEnter);
@@ -134,6 +136,10 @@ public sealed class ClassicShop
         var keys = Panel.AddComponent<ShopKeys>();
         keys.View = this;
         keys.Shop = shop;
+        // The shop's own keys browse it; the general keys only take the pad's back button to close it.
+        var panelKeys = PanelKeys.On(Panel);
+        panelKeys.Navigation = false;
+        panelKeys.OnBack.AddListener(Close.Press);
 
         // The offer runs from the menu, where each attempt starts; a tried ball rolls in that attempt.
         depot.ActionManager.OnMenu.EVENT!.AddListener(shop.CheckTryball);

@@ -30,6 +30,7 @@ public sealed class Autopilot : Component
     [NotCopied] private AutopilotReport? _report;
     [NotCopied] private float? _finishedAt;
     [NotCopied] private string? _failure;
+    [NotCopied] private PlayerInputHandler? _touch;
     [NotCopied] private Player3DTrigger[]? _offers;
     [NotCopied] private int _offersTapped;
     [NotCopied] private bool _tapping;
@@ -361,7 +362,7 @@ public sealed class Autopilot : Component
     {
         var yaw = Camera.Main != null ? Camera.Main.Transform.EulerAngles.Y : 0f;
         var local = Vector3.Transform(change, Quaternion.Inverse(QuaternionUtil.Euler(0f, yaw, 0f)));
-        var delta = new Vector2(local.X / (controller.dragForce * controller.xSens), local.Z / (controller.dragForce * controller.ySens));
+        var delta = new Vector2(local.X / (controller.dragForce * controller.xSens), local.Z / (controller.dragForce * controller.ySens)) / PixelScale();
         var pointer = Pointer!;
         var screen = new Vector2(Screen.Width, Screen.Height);
         if (!_pressed)
@@ -386,6 +387,13 @@ public sealed class Autopilot : Component
         pointer.MovePointer(next);
     }
 
+    /// <summary>Reference units the steering makes of one pointer pixel (the touch area scales drags to its canvas).</summary>
+    private float PixelScale()
+    {
+        _touch ??= FindObjectOfType<PlayerInputHandler>();
+        return _touch != null ? _touch.ReferenceScale : 1f;
+    }
+
     private void Lift()
     {
         if (!_pressed)
@@ -400,7 +408,8 @@ public sealed class Autopilot : Component
         var trigger = Player != null ? Player.PlayerTrigger : null;
         var conversion = Math.Max(1, ScriptDepot.Main?.GameRules?.CoinConversion ?? 1);
         var coins = trigger != null ? trigger.EarnedCoins / conversion : 0;
-        _report = new AutopilotReport(finished, reason, seconds ?? _elapsed, coins, Level != null ? Level.CoinCount : 0, _respawns);
+        var timer = finished ? FindObjectOfType<RunTimer>() : null;
+        _report = new AutopilotReport(finished, reason, seconds ?? _elapsed, coins, Level != null ? Level.CoinCount : 0, _respawns, timer != null ? timer.BestTime : null);
         Completed.Invoke(_report);
     }
 }

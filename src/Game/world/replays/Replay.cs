@@ -4,9 +4,11 @@ using System.Numerics;
 /// <summary>How a recorded attempt ended: the numbers of its level line.</summary>
 public readonly record struct ReplayResult(bool Finished, float Seconds, int Coins, int TotalCoins, int Respawns)
 {
-    /// <summary>"level N: finished in S s, coins C/T, respawns R, played FILE", as an autoplay run prints it.</summary>
-    public string Line(int level, string file) => Finished
-        ? string.Create(CultureInfo.InvariantCulture, $"level {level}: finished in {Seconds:F1} s, coins {Coins}/{TotalCoins}, respawns {Respawns}, played {file}")
+    /// <summary>"level N: finished in S s, coins C/T, respawns R, best B s, played FILE", as an autoplay run prints it (B: the level's best time then).</summary>
+    public string Line(int level, string file, float? best = null) => Finished
+        ? string.Create(CultureInfo.InvariantCulture, $"level {level}: finished in {Seconds:F1} s, coins {Coins}/{TotalCoins}, respawns {Respawns}")
+            + (best is { } b ? string.Create(CultureInfo.InvariantCulture, $", best {b:F1} s") : "")
+            + $", played {file}"
         : string.Create(CultureInfo.InvariantCulture, $"level {level}: not finished, coins {Coins}/{TotalCoins}, respawns {Respawns}, played {file}");
 }
 
@@ -50,6 +52,9 @@ public sealed class Replay
 
     public ReplayResult Result { get; set; }
 
+    /// <summary>The level's best time the store kept when this run finished (its line shows it), if any.</summary>
+    public float? Best { get; set; }
+
     public List<ReplayFrame> Frames { get; } = [];
 
     /// <summary>Every steering input in order; each frame names its slice.</summary>
@@ -61,7 +66,7 @@ public sealed class Replay
     /// <summary>The level file's name without its folder ("Lvl3", "bonus_lvl5").</summary>
     public string LevelFile => LevelSource[(LevelSource.LastIndexOf('/') + 1)..];
 
-    public string Line => Result.Line(Level, LevelFile);
+    public string Line => Result.Line(Level, LevelFile, Best);
 
     /// <summary>Where the ghost of this run is <paramref name="seconds"/> into play (held at the end).</summary>
     public Vector3 PositionAt(float seconds)

@@ -88,6 +88,7 @@ public static class ReplayCodec
         w.Write(result.Coins);
         w.Write(result.TotalCoins);
         w.Write(result.Respawns);
+        w.Write(replay.Best ?? -1f);
         WriteFrames(w, replay.Frames);
         WriteMoves(w, replay.Moves);
         WritePath(w, replay.Path);
@@ -106,6 +107,8 @@ public static class ReplayCodec
             GameplayFrame = r.ReadInt32(),
             Result = new ReplayResult(r.ReadBoolean(), r.ReadSingle(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()),
         };
+        var best = r.ReadSingle();
+        replay.Best = best >= 0f ? best : null;
         ReadFrames(r, replay.Frames);
         ReadMoves(r, replay.Moves);
         ReadPath(r, replay.Path);

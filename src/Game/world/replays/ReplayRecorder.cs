@@ -139,7 +139,10 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         var level = depot.LevelManager?.CurrentLevel?.GetComponent<LevelInfo>();
         var conversion = Math.Max(1, depot.GameRules?.CoinConversion ?? 1);
         var trigger = depot.PlayerReference?.PlayerTrigger;
-        var result = new ReplayResult(finished, _playSeconds, trigger != null ? trigger.EarnedCoins / conversion : 0, level?.CoinCount ?? 0, _respawns);
+        // The run's clock, where the scene has one, times the attempt as the HUD and the win screen show it.
+        var timer = GetComponent<RunTimer>();
+        var seconds = timer != null ? timer.Elapsed : _playSeconds;
+        var result = new ReplayResult(finished, seconds, trigger != null ? trigger.EarnedCoins / conversion : 0, level?.CoinCount ?? 0, _respawns);
         if (_player != null)
         {
             _player.PlayedSource = level?.Source ?? "";
@@ -149,6 +152,7 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         if (!finished || level == null)
             return;
         _replay.Result = result;
+        _replay.Best = timer != null ? timer.BestTime : null;
         _replay.LevelSource = level.Source;
         _replay.LevelHash = ReplayStore.HashOf(Content, level.Source);
         _replay.GameVersion = Device.Version;
