@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rollway.App;
 using Rollway.App.Scenes;
 using Rollway.Engine;
@@ -52,21 +51,8 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         }
     }
 
-    /// <summary>Steers from an update, after the frame's fixed steps, as keys or a pad would: a hard push forward and right for half a second.</summary>
-    private sealed class UpdateSteering : Component
-    {
-        private int _frames;
-
-        protected override void Update()
-        {
-            var ball = ScriptDepot.Main?.PlayerReference?.PlayerController;
-            if (ball != null && ++_frames is > 200 and < 230)
-                ball.Move(new Vector2(6f, 30f));
-        }
-    }
-
     [Fact]
-    public void Steering_given_in_an_update_after_the_fixed_steps_plays_back_as_recorded()
+    public void Steering_by_keys_given_in_the_ball_update_after_the_fixed_steps_plays_back_as_recorded()
     {
         var folder = Directory.CreateTempSubdirectory("rollway-replay-update-").FullName;
         try
@@ -78,8 +64,13 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
                 director.Report = _ => { };
                 runtime.Scenes.LoadScene(SceneNames.Start);
                 var host = new HeadlessHost(runtime);
-                host.RunFrames(3);
-                EngineObject.FindObjectOfType<ScriptDepot>()!.AddComponent<UpdateSteering>();
+                // The arrow keys push the ball forward and right for half a second while the autopilot drags.
+                host.RunFrames(200);
+                director.Pointer.HoldKey(KeyCode.UpArrow);
+                director.Pointer.HoldKey(KeyCode.RightArrow);
+                host.RunFrames(30);
+                director.Pointer.ReleaseKey(KeyCode.UpArrow);
+                director.Pointer.ReleaseKey(KeyCode.RightArrow);
                 host.RunSeconds(240f);
             }
             var recorded = Read(Path.Combine(folder, ReplayStore.FolderName, "Lvl1.replay"));

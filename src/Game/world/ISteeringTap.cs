@@ -8,4 +8,10 @@ public interface ISteeringTap
 {
     /// <summary>Called with each input before the controller applies it; false drops the input.</summary>
     bool Steer(ref Vector2 input);
+
+    /// <summary>
+    /// The steering the controller's own update gives this frame (keys, the pad's stick): the live
+    /// input while recording, the recorded one while a replay plays.
+    /// </summary>
+    Vector2 UpdateSteering(Vector2 live);
 }

@@ -393,7 +393,8 @@ public sealed class TireController : Component
     /// </summary>
     private void SteeringControls(Rigidbody body)
     {
-        swipeInput = Input.Steering * (keySteerSpeed * Time.DeltaTime);
+        var keys = Input.Steering * (keySteerSpeed * Time.DeltaTime);
+        swipeInput = SteeringTap is { } tap ? tap.UpdateSteering(keys) : keys;
         if (swipeInput != Vector2.Zero)
             Move(swipeInput);
         if (Device.IsEditor && Input.GetKeyDown(KeyCode.Space))

@@ -11,6 +11,8 @@ using Rollway.Engine;
 public sealed class ReplayPlayer : Component, ISteeringTap
 {
     [NotCopied] private bool _injecting;
+    [NotCopied] private bool _passNext;
+    [NotCopied] private int _lateTaken;
     [NotCopied] private int _frame;
     [NotCopied] private TireController? _controller;
 
@@ -51,19 +53,31 @@ public sealed class ReplayPlayer : Component, ISteeringTap
             return Replay.Frames[0].Delta;
         }
         var frame = Replay.Frames[_frame++];
+        _lateTaken = 0;
         Runtime.Time.TimeScale = frame.TimeScale;
         Inject(frame.FirstMove, frame.MoveCount - frame.LateMoves);
         return frame.Delta;
     }
 
-    /// <summary>In the updates of the frame being played: the steering that came from updates.</summary>
+    /// <summary>The controller's update asks for its key steering: the frame's first input given after the fixed steps.</summary>
+    public Vector2 UpdateSteering(Vector2 live)
+    {
+        if (CurrentFrame is not { } frame || _lateTaken >= frame.LateMoves)
+            return Vector2.Zero;
+        _passNext = true;
+        return Replay.Moves[frame.FirstMove + frame.MoveCount - frame.LateMoves + _lateTaken++];
+    }
+
+    /// <summary>At the end of the updates: any further input given after the fixed steps.</summary>
     internal void InjectLate()
     {
-        if (_frame < 1 || _frame > Replay.Frames.Count)
+        if (CurrentFrame is not { } frame)
             return;
-        var frame = Replay.Frames[_frame - 1];
-        Inject(frame.FirstMove + frame.MoveCount - frame.LateMoves, frame.LateMoves);
+        Inject(frame.FirstMove + frame.MoveCount - frame.LateMoves + _lateTaken, frame.LateMoves - _lateTaken);
+        _lateTaken = frame.LateMoves;
     }
+
+    private ReplayFrame? CurrentFrame => _frame >= 1 && _frame <= Replay.Frames.Count ? Replay.Frames[_frame - 1] : null;
 
     private void Inject(int first, int count)
     {
@@ -75,7 +89,15 @@ public sealed class ReplayPlayer : Component, ISteeringTap
         _injecting = false;
     }
 
-    public bool Steer(ref Vector2 input) => _injecting;
+    public bool Steer(ref Vector2 input)
+    {
+        if (_injecting)
+            return true;
+        // The recorded key steering handed out by UpdateSteering comes back here to be applied.
+        var pass = _passNext;
+        _passNext = false;
+        return pass;
+    }
 }
 
 /// <summary>Hands the controller a played-back frame's steering that was given in an update, from the end of the updates.</summary>

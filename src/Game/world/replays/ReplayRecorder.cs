@@ -78,6 +78,8 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         return true;
     }
 
+    public Vector2 UpdateSteering(Vector2 live) => live;
+
     protected override void Update()
     {
         if (_ended)
