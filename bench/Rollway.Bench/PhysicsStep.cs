@@ -187,7 +187,7 @@ public static class PhysicsStep
     /// <summary>The same world straight on the library, with the least a game needs: triggers that do not collide.</summary>
     private sealed class RawWorld : IDisposable
     {
-        private readonly World _world = new() { SolveMode = SolveMode.Deterministic };
+        private readonly World _world = new() { SolveMode = SolveMode.Deterministic, SolverIterations = (PhysicsWorld.DefaultSolverIterations, 4) };
         private readonly RigidBody _ball;
 
         public RawWorld()

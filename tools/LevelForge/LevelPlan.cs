@@ -51,7 +51,7 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
     }
 
     /// <summary>A lift: the route boards its deck at the near stop and leaves it at the far one.</summary>
-    public LevelPlan Lift(Vector3 move, float length = 5f, float width = 0f, float travel = 3f, float pause = 2.5f, float delay = 0f)
+    public LevelPlan Lift(Vector3 move, float length = 5f, float width = 0f, float travel = 1.8f, float pause = 2f, float delay = 0f)
     {
         var piece = new LiftPiece { Move = move, Length = length, Width = width, Travel = travel, Pause = pause, Delay = delay };
         _pieces.Add(piece);
@@ -62,6 +62,30 @@ internal sealed class LevelPlan(string name, Theme theme, float width, float par
         _cursor = piece.End(_cursor);
         return this;
     }
+
+    /// <summary>A tube ride over a gap: the route rolls into the mouth, then carries on from the landing (the next piece).</summary>
+    public LevelPlan Tube(float length, float height = 4f, float rise = 0f, float side = 0f, float speed = 14f)
+    {
+        var piece = new TubePiece { Length = length, Height = height, Rise = rise, Side = side, Speed = speed };
+        Track(piece, 0f, 6f);
+        _route.Add(new RoutePoint { At = Ball(_cursor.ToLevel(new Vector3(0f, 0f, TubePiece.LandAhead + 1f))), Speed = Speed });
+        return this;
+    }
+
+    /// <summary>A hammer over the track; the gantry stands clear of the head's whole sweep.</summary>
+    public LevelPlan Swing(float ahead, float angle = 40f, float time = 1.4f, float delay = 0f)
+    {
+        var piece = new SwingPiece { At = new Vector3(0f, 0f, ahead), Angle = angle, Time = time, Delay = delay };
+        piece.Span = MathF.Round(width + 2f * (piece.Height - 1f) * MathF.Sin(angle * MathF.PI / 180f) + 1f, 1);
+        return Place(piece);
+    }
+
+    public LevelPlan Crates(float ahead, int columns = 3, int rows = 2, float side = 0f) =>
+        Place(new CratesPiece { At = new Vector3(side, 0f, ahead), Columns = columns, Rows = rows });
+
+    public LevelPlan Bucket(float ahead, float height = 3.2f, float side = 0f) => Place(new BucketPiece { At = new Vector3(side, 0f, ahead), Height = height });
+
+    public LevelPlan Gears(float ahead, float radius = 2.2f) => Place(new GearsPiece { At = new Vector3(0f, 0f, ahead), Radius = radius, Span = width + 2f * radius + 1.2f });
 
     public LevelPlan Coins(float ahead, int count, float spacing = 2f, float side = 0f, float up = 0f, float arc = 0f, bool across = false) =>
         Place(new CoinsPiece { At = new Vector3(side, up, ahead), Count = count, Spacing = spacing, Arc = arc, Across = across });

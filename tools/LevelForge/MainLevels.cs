@@ -2,14 +2,36 @@ using System.Numerics;
 
 namespace Rollway.LevelForge;
 
-/// <summary>The ten main levels, from a first roll to the grand tour: each adds one idea to the last.</summary>
-internal static class MainLevels
+/// <summary>The main levels, from a first roll to the grand finale: each adds one idea or one notch of difficulty to the last.</summary>
+internal static partial class MainLevels
 {
     public static IReadOnlyList<LevelPlan> All() =>
     [
         FirstRoll(), EasyBends(), FirstHop(), PlankWalk(), GoingUp(),
         FerryCrossing(), CandySlalom(), SkySteps(), Tightrope(), GrandTour(),
+        TubeTown(), CrateCanal(), GearWorks(), HammerHall(), TubeAndLift(), BucketBay(),
+        DuneDash(), TwinTubes(), CandyCrush(), HighFerry(), Gauntlet(),
+        NightBeams(), ClimbingTubes(), HammerBeams(), SandStorm(), TwilightTour(),
+        NarrowEscape(), SkyCastle(), LastLight(), RollwayGrand(),
     ];
+
+    /// <summary>Level 11: crates to blow away, a longer tube ride, a swinging hammer, a gear gate, a bucket.</summary>
+    private static LevelPlan TubeTown() =>
+        new LevelPlan("Tube Town", Theme.MintLagoon, 4.5f, 50f) { Speed = 10f }
+            .Start(18f, 4)
+            .Crates(8f)
+            .Straight(14f, 3)
+            .Water(TubePiece.DeckLength + 9f, 0f, 3f, new Vector2(14f, 22f))
+            .Tube(18f, height: 4f)
+            .Straight(14f, 3)
+            .Checkpoint()
+            .Gears(6f)
+            .Straight(12f, 3)
+            .Swing(6f)
+            .Straight(12f)
+            .Bucket(6f)
+            .Straight(14f, 3)
+            .Finish();
 
     /// <summary>Level 1: wide, gentle bends, coins to follow, one checkpoint.</summary>
     private static LevelPlan FirstRoll() =>
@@ -30,6 +52,8 @@ internal static class MainLevels
             .Start(20f, 4)
             .Curve(14f, 45f, 4).Straight(8f).Curve(14f, -45f, 4)
             .Checkpoint()
+            .Straight(6f)
+            .TubeOver(14f, 3f)
             .Magnet(10f, 3.4f)
             .Curve(16f, -35f, 3)
             .Fence(3f, -0.9f, 10f)
@@ -101,7 +125,7 @@ internal static class MainLevels
             .Curve(14f, -40f, 4).Curve(14f, 40f, 4)
             .Straight(8f)
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
-            .Lift(new Vector3(0f, 0f, 14f), travel: 4f)
+            .Lift(new Vector3(0f, 0f, 14f), travel: 2.6f)
             .Straight(12f, 3)
             .Checkpoint()
             .Beam(14f, 1.8f, 4, speed: 7f)
@@ -143,7 +167,7 @@ internal static class MainLevels
             .PadJump(gap: 3.5f, rise: 1f, water: false)
             .Checkpoint()
             .Straight(6f)
-            .Lift(new Vector3(0f, 4f, 0f), travel: 3f, delay: 1f)
+            .Lift(new Vector3(0f, 4f, 0f), delay: 1f)
             .Beam(14f, 1.8f, 4, speed: 7f)
             .Straight(8f)
             .Slalom("wood")
@@ -163,7 +187,7 @@ internal static class MainLevels
             .PadJump(gap: 4.5f)
             .Curve(12f, -40f, 4)
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
-            .Lift(new Vector3(0f, 0f, 14f), travel: 4f)
+            .Lift(new Vector3(0f, 0f, 14f), travel: 2.6f)
             .Straight(10f, 3)
             .Checkpoint()
             .Water(10f, 0f, 2.2f, new Vector2(9f, 22f))
@@ -191,7 +215,7 @@ internal static class MainLevels
             .RampJump()
             .Checkpoint()
             .Water(12f, 0f, 2.5f, new Vector2(16f, 24f))
-            .Lift(new Vector3(0f, 0f, 14f), travel: 4f)
+            .Lift(new Vector3(0f, 0f, 14f), travel: 2.6f)
             .Straight(8f, 3)
             .Bend(12f, -35f)
             .PadJump(gap: 4f)

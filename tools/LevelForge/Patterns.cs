@@ -10,7 +10,7 @@ internal static class Patterns
     {
         if (water)
             plan.Water(runUp + gap * 0.5f, 0f, 2.6f - MathF.Min(rise, 0f), new Vector2(12f, gap + 4f));
-        plan.Pad(runUp - 1.3f, force);
+        plan.Pad(runUp - 0.9f, force);
         plan.Coins(runUp - 0.2f, 4, MathF.Round((gap + 0.4f) / 3f, 1), arc: 2f);
         return plan.Straight(runUp, speed: speed).Gap(gap, rise, speed).Straight(14f, landingCoins, speed: plan.Speed);
     }
@@ -65,4 +65,42 @@ internal static class Patterns
     /// <summary>A gentle S-bend: a curve one way and back the other.</summary>
     public static LevelPlan Bend(this LevelPlan plan, float radius, float angle, int coins = 3) =>
         plan.Curve(radius, angle, coins).Curve(radius, -angle, coins);
+
+    /// <summary>A tube ride over open water onto a straight (the landing needs room), with a checkpoint after it.</summary>
+    public static LevelPlan TubeOver(this LevelPlan plan, float length = 18f, float height = 4f, float rise = 0f, float side = 0f, int coins = 3)
+    {
+        plan.Water(TubePiece.DeckLength + length * 0.5f, side * 0.5f, 3f - MathF.Min(rise, 0f), new Vector2(14f + MathF.Abs(side), length + 6f));
+        return plan.Tube(length, height, rise, side).Straight(12f, coins).Checkpoint();
+    }
+
+    /// <summary>A straight under <paramref name="count"/> swinging hammers, each a little out of step with the last.</summary>
+    public static LevelPlan Hammers(this LevelPlan plan, int count = 2, float time = 1.4f, float angle = 40f, float spacing = 7f, int coins = 3)
+    {
+        var length = spacing * (count + 1);
+        for (var i = 0; i < count; i++)
+            plan.Swing(spacing * (i + 1), angle, time, delay: MathF.Round(time * 0.45f * i, 2));
+        return plan.Straight(length, coins);
+    }
+
+    /// <summary>A straight with crates stacked in the way, to blow through.</summary>
+    public static LevelPlan CrateRun(this LevelPlan plan, float length = 18f, int stacks = 2, int columns = 3, int rows = 2)
+    {
+        for (var i = 0; i < stacks; i++)
+            plan.Crates(length * (i + 1) / (stacks + 1), columns, rows, side: i % 2 == 0 ? -0.6f : 0.6f);
+        return plan.Straight(length, 2);
+    }
+
+    /// <summary>A straight under a bucket that falls apart as the ball comes.</summary>
+    public static LevelPlan BucketDrop(this LevelPlan plan, float length = 16f, float height = 3.2f)
+    {
+        plan.Bucket(length * 0.5f, height);
+        return plan.Straight(length, 3);
+    }
+
+    /// <summary>A straight through a gate of gears that turn with the ball.</summary>
+    public static LevelPlan GearGate(this LevelPlan plan, float length = 14f, float radius = 2.2f)
+    {
+        plan.Gears(length * 0.5f, radius);
+        return plan.Straight(length, 3);
+    }
 }

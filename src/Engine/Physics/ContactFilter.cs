@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -49,10 +50,16 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
                 ? SphereContacts.KeepPredicted((SphereCollider)a, pointB, world.StepNumber)
                 : SphereContacts.KeepPredicted((SphereCollider)b, pointA, world.StepNumber);
         }
-        if (NeedsOwnMaterials(bodyA, bodyB, a, b))
+        var bouncy = PhysicsMaterial.CombineBounciness(a.Material, b.Material) > 0f;
+        if (bouncy || NeedsOwnMaterials(bodyA, bodyB, a, b))
         {
             world.Jitter.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
             ApplyMaterials(arbiter, a, b);
+            if (bouncy)
+            {
+                var relative = bodyA.StepStartVelocity - bodyB.StepStartVelocity;
+                ApplyBounceThreshold(arbiter, a, b, MathF.Abs(Vector3.Dot(relative, normal.ToNumerics())), world.BounceThreshold);
+            }
         }
         if (shapeA is TriangleShape || shapeB is TriangleShape)
             return _meshEdges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
@@ -65,6 +72,13 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         ref var data = ref arbiter.Handle.Data;
         data.Friction = PhysicsMaterial.CombineFriction(a.Material, b.Material);
         data.Restitution = PhysicsMaterial.CombineBounciness(a.Material, b.Material);
+    }
+
+    /// <summary>A pair meeting slower than the threshold along the normal does not bounce.</summary>
+    public static void ApplyBounceThreshold(Arbiter arbiter, Collider a, Collider b, float approachSpeed, float threshold)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        data.Restitution = approachSpeed < threshold ? 0f : PhysicsMaterial.CombineBounciness(a.Material, b.Material);
     }
 
     private static bool NeedsOwnMaterials(PhysicsBody bodyA, PhysicsBody bodyB, Collider a, Collider b)

@@ -70,6 +70,9 @@ internal sealed class PhysicsBody
     /// <summary>A kinematic move is under way this step; its velocity is cleared after the step.</summary>
     public bool MovingKinematic { get; set; }
 
+    /// <summary>The transform shows the drawn (interpolated) pose rather than the body's own.</summary>
+    public bool ShowsInterpolatedPose { get; set; }
+
     public int SyncedPoseVersion { get; private set; } = -1;
 
     public bool TransformMoved => Transform.PoseVersion != SyncedPoseVersion;
@@ -111,12 +114,30 @@ internal sealed class PhysicsBody
             }
             _world.MotionTypeChanged(this);
         }
-        Jitter.AffectedByGravity = rb.UseGravity;
+        // Gravity is the world's to apply (PhysicsWorld.ApplyForces).
+        Jitter.AffectedByGravity = false;
         var step = rb.GameObject.Runtime.Time.FixedDeltaTime;
         Jitter.Damping = (Math.Clamp(rb.Drag * step, 0f, 1f), Math.Clamp(rb.AngularDrag * step, 0f, 1f));
         // Spheres sweep themselves (SphereContacts): the library's sweep lifts a spinning ball off the ground.
         Jitter.EnableCcd = rb.CollisionDetectionMode != CollisionDetectionMode.Discrete && HasSolidNonSphere();
         Jitter.SetActivationState(true);
+    }
+
+    /// <summary>The world's sleep threshold, an energy per unit mass, as the library's speed limits (½ v² = e).</summary>
+    public void ApplySleepThreshold(float energyPerMass)
+    {
+        var speed = MathF.Sqrt(2f * energyPerMass);
+        Jitter.DeactivationThreshold = (speed, speed);
+    }
+
+    /// <summary>A sleeping body does not move, so it keeps no velocity (the library leaves the last one in place).</summary>
+    public void HoldStill()
+    {
+        ref var data = ref Jitter.Data;
+        if (data.Velocity.LengthSquared() == 0f && data.AngularVelocity.LengthSquared() == 0f)
+            return;
+        data.Velocity = JVector.Zero;
+        data.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Mass from the rigid body; inertia from the solid shapes (triggers carry no mass).</summary>
@@ -247,6 +268,9 @@ internal sealed class PhysicsBody
         StepStartOrientation = jq;
         return true;
     }
+
+    /// <summary>The next step puts the body where its transform is, as if the transform had been moved.</summary>
+    public void TakeTransformPose() => SyncedPoseVersion = -1;
 
     /// <summary>Moves the transform to the body after a step.</summary>
     public void WriteToTransform()

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly World _world;
     private readonly ContactFilter _filter;
     private readonly SphereContacts _spheres;
+    private readonly TriggerSweeps _triggerSweeps;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _statics = [];
     private readonly List<PhysicsBody> _dirtyBodies = [];
@@ -24,6 +25,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _pendingColliders = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<Collider> _scratchColliders = [];
+    private float _sleepThreshold = 0.005f;
+    private float _bounceThreshold = 2f;
     private bool _disposed;
 
     public PhysicsWorld()
@@ -31,22 +34,66 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
+            // Gravity is applied here in each sub-step (see ApplyGravity): the library's own acts a step late.
+            Gravity = JVector.Zero,
+            SolverIterations = (DefaultSolverIterations, 4),
         };
         _filter = new ContactFilter(this);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
         _spheres = new SphereContacts(this);
+        _triggerSweeps = new TriggerSweeps(this);
         Rules = new CollisionRules();
         Tracker = new ContactTracker(this);
+        _world.PreSubStep += ApplyGravity;
         _world.PostSubStep += _ => Tracker.CaptureCollisions(_bodies);
     }
 
-    /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) unless set.</summary>
-    public Vector3 Gravity
+    /// <summary>
+    /// Solver passes per step. The library's six leave friction short of converged: a box sliding on
+    /// a slope met about 5 % too much friction and veered off the fall line; sixteen slide it at the
+    /// textbook rate.
+    /// </summary>
+    public const int DefaultSolverIterations = 16;
+
+    /// <summary>Constraint solver passes per step (at least 1); <see cref="DefaultSolverIterations"/> unless set.</summary>
+    public int SolverIterations
     {
-        get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJ();
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+    }
+
+    /// <summary>Acceleration of every body that uses gravity, from the body's first step; (0, −9.81, 0) unless set.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// Kinetic energy per unit of mass (m²/s²) below which a body that stays so for a second falls
+    /// asleep; 0.005 unless set, about 0.1 m/s. A sleeping body is still: its velocities read zero.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _sleepThreshold = value;
+            foreach (var body in _bodies)
+                body.ApplySleepThreshold(value);
+        }
+    }
+
+    /// <summary>
+    /// Impacts slower than this (m/s, along the contact normal) do not bounce, whatever the materials;
+    /// 2 unless set. The library never bounces below 1 m/s, so smaller values act as 1.
+    /// </summary>
+    public float BounceThreshold
+    {
+        get => _bounceThreshold;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _bounceThreshold = value;
+        }
     }
 
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers.</summary>
@@ -113,6 +160,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _spheres.Generate(_bodies, StepNumber, deltaTime);
         _world.Step(deltaTime, multiThread: false);
         FinishMotion();
+        _triggerSweeps.Sweep(_bodies);
         FindNonDynamicTriggerOverlaps();
         Tracker.EndStep();
     }
@@ -183,6 +231,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Gravity as a velocity change at the start of each sub-step, after the library's sleep test
+    /// (which a resting body's gravity would otherwise fail). The library's own gravity is computed
+    /// for the step after, so a new body, or one whose gravity was just switched on, would miss a step.
+    /// </summary>
+    private void ApplyGravity(TimeStep step)
+    {
+        var change = (Gravity * step.SubstepDt).ToJ();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsDynamic || !body.Owner!.UseGravity || !body.Jitter.IsActive)
+                continue;
+            ref var data = ref body.Jitter.Data;
+            data.Velocity += change;
+        }
+    }
+
     /// <summary>The four force modes as direct velocity changes (the library's own force accumulator would act a step late).</summary>
     private static void ApplyForces(PhysicsBody body, Rigidbody rb)
     {
@@ -217,13 +283,42 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (!body.IsDynamic || !body.Jitter.IsActive)
+            if (!body.IsDynamic)
                 continue;
+            if (!body.Jitter.IsActive)
+            {
+                body.HoldStill();
+                continue;
+            }
             var max = body.Owner!.MaxAngularVelocity;
             var angular = body.Jitter.AngularVelocity;
             if (angular.LengthSquared() > max * max)
                 body.Jitter.AngularVelocity = PhysicsBody.ClampLength(angular.ToNumerics(), max).ToJ();
             body.WriteToTransform();
+        }
+    }
+
+    /// <summary>
+    /// Bodies drawn at an interpolated pose go back to their physics pose before the fixed steps, so
+    /// that what moves them in a step (a parent, such as a lift deck the ball rides) moves them from
+    /// where they really are. Left drawn where they were, a body under a moving parent would be
+    /// synced back to the lagging drawn pose every step, and held back by it.
+    /// </summary>
+    protected internal override void BeginFrame()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.ShowsInterpolatedPose)
+                continue;
+            body.ShowsInterpolatedPose = false;
+            if (body.TransformMoved)
+                continue;
+            // A body made kinematic since stays where it was drawn: the next step takes that pose.
+            if (body.IsDynamic)
+                body.WriteToTransform();
+            else
+                body.TakeTransformPose();
         }
     }
 
@@ -260,6 +355,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             body.Transform.SetPositionAndRotation(position, rotation);
             body.MarkSynced();
+            body.ShowsInterpolatedPose = true;
         }
     }
 
@@ -367,6 +463,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         rb.Body = body;
         body.PlaceAtTransform();
         _bodies.Add(body);
+        body.ApplySleepThreshold(_sleepThreshold);
         body.ApplySettings();
         body.ApplyMass();
         if (!rb.IsKinematic)

@@ -50,7 +50,7 @@ internal sealed class SphereContacts
     public static bool Handles(RigidBodyShape a, Collider ca, RigidBodyShape b, Collider cb) =>
         (IsManaged(a, ca) && CanMeasure(b, cb)) || (IsManaged(b, cb) && CanMeasure(a, ca));
 
-    private static bool CanMeasure(RigidBodyShape shape, Collider collider) =>
+    internal static bool CanMeasure(RigidBodyShape shape, Collider collider) =>
         shape is ColliderSphereShape or ColliderBoxShape or ColliderTriangleShape
         || (shape is ColliderOffsetShape && collider is SphereCollider or BoxCollider);
 
@@ -151,7 +151,7 @@ internal sealed class SphereContacts
     /// Conservative advancement along <paramref name="motion"/> (the sphere's motion in this step,
     /// relative to the other shape): steps by the gap, which never overshoots a convex shape.
     /// </summary>
-    private static bool Sweep(Vector3 center, float radius, Vector3 motion, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Candidate candidate)
+    internal static bool Sweep(Vector3 center, float radius, Vector3 motion, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Candidate candidate)
     {
         candidate = default;
         var length = motion.Length();
@@ -179,7 +179,7 @@ internal sealed class SphereContacts
     }
 
     /// <summary>The contact of a sphere at <paramref name="center"/> with the other shape, when they touch now.</summary>
-    private static bool Measure(Vector3 center, float radius, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Candidate candidate)
+    internal static bool Measure(Vector3 center, float radius, RigidBodyShape other, PhysicsBody otherBody, Collider otherCollider, out Candidate candidate)
     {
         candidate = default;
         if (otherCollider is SphereCollider s)
@@ -260,11 +260,20 @@ internal sealed class SphereContacts
         var normal = candidate.Normal.ToJ();
         var sphereFirst = shape.ShapeId < candidate.Shape.ShapeId;
         var (id0, id1) = sphereFirst ? (shape.ShapeId, candidate.Shape.ShapeId) : (candidate.Shape.ShapeId, shape.ShapeId);
+        var otherCollider = ((IColliderShape)candidate.Shape).Collider;
         if (!world.GetArbiter(id0, id1, out var arbiter))
         {
             var (b1, b2) = sphereFirst ? (body.Jitter, candidate.Body.Jitter) : (candidate.Body.Jitter, body.Jitter);
             world.GetOrCreateArbiter(id0, id1, b1, b2, out arbiter);
-            ContactFilter.ApplyMaterials(arbiter, sphere, ((IColliderShape)candidate.Shape).Collider);
+            ContactFilter.ApplyMaterials(arbiter, sphere, otherCollider);
+        }
+        if (PhysicsMaterial.CombineBounciness(sphere.Material, otherCollider.Material) > 0f)
+        {
+            // The speed it came in with, before a sweep slowed it to touch.
+            var incoming = body.ImpactVelocity(_world.StepNumber) - candidate.Body.Jitter.Velocity.ToNumerics();
+            var current = body.Jitter.Velocity.ToNumerics() - candidate.Body.Jitter.Velocity.ToNumerics();
+            var approach = Math.Max(-Vector3.Dot(incoming, candidate.Normal), -Vector3.Dot(current, candidate.Normal));
+            ContactFilter.ApplyBounceThreshold(arbiter, sphere, otherCollider, approach, _world.BounceThreshold);
         }
         // The normal points from the arbiter's first body to its second.
         if (sphereFirst)
@@ -278,7 +287,7 @@ internal sealed class SphereContacts
         }
     }
 
-    private struct Candidate(Vector3 point, Vector3 normal, SurfaceFeature feature)
+    internal struct Candidate(Vector3 point, Vector3 normal, SurfaceFeature feature)
     {
         public Vector3 Point = point;
         public Vector3 Normal = normal;

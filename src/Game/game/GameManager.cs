@@ -99,6 +99,8 @@ public sealed partial class GameManager : Component
         var player = Depot.PlayerReference;
         if (player == null)
             return;
+        // A respawned ball rides no lift, whatever it was on when it fell.
+        player.PlayerTrigger?.LeaveLift();
         player.Transform.Position = checkpoint;
         if (player.Rigidbody != null)
         {

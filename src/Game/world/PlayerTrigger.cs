@@ -92,6 +92,14 @@ public sealed class PlayerTrigger : Component
         var tag = TagLookup.Of(other);
         if (tag == null || !tag.IsTag(AllTags.Lift) || _currentLift == null || tag.Transform != _currentLift)
             return;
+        LeaveLift();
+    }
+
+    /// <summary>Takes the ball off the lift it rides, if any (it leaves the volume, or is sent back to a checkpoint).</summary>
+    public void LeaveLift()
+    {
+        if (_currentLift == null && Transform.Parent == null)
+            return;
         Transform.SetParent(null, true);
         _currentLift = null;
     }

@@ -57,6 +57,11 @@ public static class WorldTemplates
         var trigger = ball.AddComponent<PlayerTrigger>();
         var reference = ball.AddComponent<PlayerReference>();
 
+        var detector = new GameObject("Fake Player Detector", ball.Transform) { Layer = GameLayers.DetectorLayer };
+        detector.AddComponent<TagComponent>().Tag = new Tag(AllTags.FakePlayerDetector);
+        detector.AddComponent<SphereCollider>().Radius = BallRadius;
+        detector.AddComponent<FakePlayerDetector>();
+
         var gfx = new GameObject("GFX", root.Transform);
         var shadow = gfx.AddComponent<BlobShadow>();
         shadow.Radius = BallRadius;
@@ -91,6 +96,7 @@ public static class WorldTemplates
             ZDamping = 0.2f,
         };
         follow.Aim = new AimComposer { TrackedObjectOffset = new Vector3(0f, 1f, 0f), HorizontalDamping = 0.1f, VerticalDamping = 0.2f };
+        camera.AddComponent<LiftCameraHeading>().Player = reference;
 
         controller.rb = body;
         controller.vCam = follow;

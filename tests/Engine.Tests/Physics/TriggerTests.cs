@@ -162,4 +162,46 @@ public sealed class TriggerTests
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
+
+    public static TheoryData<float, float> FastCrossings()
+    {
+        var data = new TheoryData<float, float>();
+        foreach (var speed in new[] { 75f, 150f, 300f })
+        {
+            foreach (var offset in new[] { 0f, 0.31f, 0.77f })
+                data.Add(speed, offset);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FastCrossings))]
+    public void A_fast_ball_crossing_a_thin_gate_or_water_inside_one_step_enters_and_exits_once(float speed, float stepOffset)
+    {
+        using var scene = new PhysicsScene();
+        var gateLog = PhysicsScene.Box("Gate", new Vector3(0f, 0f, 20f), new Vector3(6f, 6f, 1f), trigger: true).AddComponent<ContactLog>();
+        var waterLog = PhysicsScene.Box("Water", new Vector3(0f, -20f, 60f), new Vector3(200f, 0.5f, 200f), trigger: true).AddComponent<ContactLog>();
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0f, -speed * PhysicsScene.Step * stepOffset), radius: 0.3f);
+        var ballLog = ball.GameObject.AddComponent<ContactLog>();
+        ball.UseGravity = false;
+        scene.Run();
+        ball.Velocity = new Vector3(0f, 0f, speed);
+        scene.Harness.StepUntil(() => ball.Transform.Position.Z > 40f, 200);
+        // Then straight down through the water's half-unit slab.
+        ball.Velocity = new Vector3(0f, -speed, 0f);
+        scene.Harness.StepUntil(() => ball.Transform.Position.Y < -40f, 200);
+        scene.Run(2);
+
+        foreach (var log in new[] { gateLog, waterLog })
+        {
+            // Stays only when a step happens to end inside.
+            var events = log.Collapsed();
+            Assert.Equal("TriggerEnter Ball", events[0]);
+            Assert.Equal("TriggerExit Ball", events[^1]);
+            Assert.Equal(1, log.Count("TriggerEnter"));
+            Assert.Equal(1, log.Count("TriggerExit"));
+        }
+        Assert.Equal(1, ballLog.Count("TriggerEnter Gate"));
+        Assert.Equal(1, ballLog.Count("TriggerExit Water"));
+    }
 }

@@ -235,7 +235,7 @@ public sealed class LevelProgressionTests
     {
         using var harness = GameHarness.Create();
         var rules = harness.Runtime.Content.Load<GameRules>(GameRules.ContentPath)!;
-        Assert.Equal(10, rules.MainLevels.TotalLevels);
+        Assert.Equal(Levels.ShippedLevels.MainCount, rules.MainLevels.TotalLevels);
         Assert.Equal(3, rules.LifeRules.TotalLife);
         Assert.True(rules.CoinConversion >= 1);
         Assert.Empty(harness.Errors);

@@ -5,7 +5,7 @@ namespace Rollway.Game.Tests.Levels;
 /// <summary>The resource paths of every level the rules can ask for.</summary>
 internal static class ShippedLevels
 {
-    public const int MainCount = 10;
+    public const int MainCount = 30;
     public const int BonusCount = 20;
 
     public static IEnumerable<string> MainLevels() =>

@@ -141,6 +141,17 @@ public sealed class PlayerTriggerTests
         Visit(world, Away);
         Assert.Null(ball.Parent);
         Assert.Null(world.Trigger.CurrentLift);
+
+        // A fall while riding: the respawned ball is on no lift, and a moving lift no longer carries it.
+        Visit(world, new Vector3(0f, 0f, 13f));
+        Assert.Same(b, ball.Parent);
+        world.Depot.GameManager.RespawnPlayer();
+        Assert.Null(ball.Parent);
+        Assert.Null(world.Trigger.CurrentLift);
+        var respawned = ball.Position;
+        b.Position += new Vector3(0f, 3f, 0f);
+        world.Run(3);
+        Assert.InRange(ball.Position.Y - respawned.Y, -0.5f, 0.01f);
     }
 
     [Fact]

@@ -74,7 +74,6 @@ internal sealed class WorldScene : IDisposable
             camera.AddComponent<CameraDirector>();
 
             Ball = WorldTemplates.CreateBall(Harness.Runtime, ballAt ?? Vector3.Zero)!;
-            // Set before the first step: the physics library prepares each step's gravity at the end of the one before.
             Ball.Rigidbody.UseGravity = gravity;
             Depot.PlayerReference = Ball;
 

@@ -121,8 +121,8 @@ public sealed class Autopilot : Component
             _started = true;
             _lastPosition = position;
         }
-        if (Respawned(position))
-            Resume(position);
+        if (Respawned(position, out var lifeLost))
+            Resume(position, lifeLost);
         _lastPosition = position;
 
         if (TapsOffers && TapOffer(position))
@@ -202,20 +202,21 @@ public sealed class Autopilot : Component
         return camera != null && Physics.Raycast(camera.ScreenPointToRay(screenPoint), out _, float.PositiveInfinity, GameLayers.OfferMask);
     }
 
-    /// <summary>A life lost or a jump of the ball's position: it was put back at a checkpoint.</summary>
-    private bool Respawned(Vector3 position)
+    /// <summary>A life lost (the ball was put back at a checkpoint) or a jump of the ball's position (also a tube's landing).</summary>
+    private bool Respawned(Vector3 position, out bool lifeLost)
     {
         var manager = ScriptDepot.Main?.GameManager;
         var lives = manager != null ? manager.LifeLeft : -1;
-        var lost = _lives >= 0 && lives >= 0 && lives < _lives;
+        lifeLost = _lives >= 0 && lives >= 0 && lives < _lives;
         _lives = lives;
-        return lost || Vector3.Distance(position, _lastPosition) > 6f;
+        return lifeLost || Vector3.Distance(position, _lastPosition) > 6f;
     }
 
     /// <summary>Lifts the finger and goes on from the route point nearest the ball.</summary>
-    private void Resume(Vector3 position)
+    private void Resume(Vector3 position, bool lifeLost)
     {
-        _respawns++;
+        if (lifeLost)
+            _respawns++;
         Lift();
         var route = Level!.Route;
         var nearest = 0;

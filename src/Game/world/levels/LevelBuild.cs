@@ -32,23 +32,31 @@ internal sealed class LevelBuild(GameObject root, LevelKit kit, LevelFile file, 
 
     public List<LiftMotion> Lifts { get; } = [];
 
-    public List<TextureScroller> Scrollers { get; } = [];
+    public List<tex_offset01> TextureAnimations { get; } = [];
+
+    /// <summary>Objects that fade out when they come between the camera and the ball, with the radius each blocks.</summary>
+    public List<(MeshRenderer Renderer, float Radius)> Occluders { get; } = [];
+
+    /// <summary>Lets the drawn object fade out of the camera's way (see <see cref="CameraOcclusion"/>).</summary>
+    public void MayOcclude(MeshRenderer renderer, float radius) => Occluders.Add((renderer, radius));
+
+    /// <summary>Animates a shared material's texture offset while the level is there (once per material).</summary>
+    public tex_offset01 AnimateTexture(Material material, ActionToPerform action, float scrollSpeed = -0.15f)
+    {
+        foreach (var existing in TextureAnimations)
+        {
+            if (ReferenceEquals(existing.Direction_mat, material))
+                return existing;
+        }
+        var added = Root.AddComponent<tex_offset01>();
+        added.Direction_mat = material;
+        added.action_ = action;
+        added.scrollSpeed = scrollSpeed;
+        TextureAnimations.Add(added);
+        return added;
+    }
 
     public Transform? Finish { get; set; }
-
-    /// <summary>Makes a shared material's texture scroll while the level is there (once per material).</summary>
-    public void Scroll(Material material, Vector2 speed)
-    {
-        foreach (var scroller in Scrollers)
-        {
-            if (ReferenceEquals(scroller.Material, material))
-                return;
-        }
-        var added = Root.AddComponent<TextureScroller>();
-        added.Material = material;
-        added.Speed = speed;
-        Scrollers.Add(added);
-    }
 
     public bool HasSolid => _min.X <= _max.X;
 

@@ -163,5 +163,15 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
             spinner.BaseGlow = LevelLooks.CoinGlow;
             spinner.GlintGlow = LevelLooks.CoinGlint;
         }
+
+        if (build.Occluders.Count > 0)
+        {
+            var occlusion = root.AddComponent<CameraOcclusion>();
+            foreach (var (renderer, radius) in build.Occluders)
+            {
+                occlusion.Renderers.Add(renderer);
+                occlusion.Radii.Add(radius);
+            }
+        }
     }
 }

@@ -22,7 +22,7 @@ internal static class LevelLooks
             Smoothness = 0.25f,
         });
 
-    /// <summary>Arrows in the accent colour that run forward (ramps, pads, speed strips).</summary>
+    /// <summary>Arrows in the accent colour that pulse, lit and dim by turns (ramps, pads, speed strips).</summary>
     public static Material SpeedArrows(LevelBuild build)
     {
         var accent = build.Palette.Accent;
@@ -32,8 +32,10 @@ internal static class LevelLooks
             {
                 Smoothness = 0.4f,
                 Emission = Shade(accent, 0.25f),
+                // One frame of the two-frame texture at a time.
+                TextureScale = new Vector2(0.5f, 0.5f),
             });
-        build.Scroll(material, new Vector2(0f, 0.9f));
+        build.AnimateTexture(material, ActionToPerform.TextureOffsetLoop);
         return material;
     }
 
@@ -68,7 +70,7 @@ internal static class LevelLooks
                 TextureScale = size / tile,
                 Smoothness = 0.6f,
             });
-        build.Scroll(material, new Vector2(0.015f, 0.03f));
+        build.AnimateTexture(material, ActionToPerform.StutterScroll, WaterScroll);
         return material;
     }
 
@@ -88,10 +90,18 @@ internal static class LevelLooks
     public static Color Shade(Color color, float k) => new(color.R * k, color.G * k, color.B * k, color.A);
 
     /// <summary>Chevrons turned so that, on a face whose texture v runs backward (ramps, pads), they point ahead.</summary>
+    /// <summary>How fast water drifts: a step of this over 20 texture repeats every tenth of a second.</summary>
+    public const float WaterScroll = -0.06f;
+
+    /// <summary>Two frames side by side (and again below): the chevrons lit on the left, dimmed on the right.</summary>
     private static Texture ForwardArrows(Color accent)
     {
         var chevrons = GeneratedTextures.Chevrons(accent, Color.White, 2);
-        var last = chevrons.Height - 1;
-        return Texture.Generate("Arrows", chevrons.Width, chevrons.Height, (x, y) => chevrons.GetPixel(x, last - y));
+        var (w, h) = (chevrons.Width, chevrons.Height);
+        return Texture.Generate("Arrows", w * 2, h * 2, (x, y) =>
+        {
+            var pixel = chevrons.GetPixel(x % w, h - 1 - y % h);
+            return x < w ? pixel : Shade(pixel, 0.55f);
+        });
     }
 }

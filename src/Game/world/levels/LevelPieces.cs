@@ -16,6 +16,7 @@ public static class LevelPieces
         ("ramp", typeof(RampPiece)),
         ("gap", typeof(GapPiece)),
         ("lift", typeof(LiftPiece)),
+        ("tube", typeof(TubePiece)),
         ("coins", typeof(CoinsPiece)),
         ("jumpPad", typeof(JumpPadPiece)),
         ("post", typeof(PostPiece)),
@@ -26,6 +27,10 @@ public static class LevelPieces
         ("beach", typeof(BeachPiece)),
         ("finish", typeof(FinishPiece)),
         ("magnet", typeof(MagnetPiece)),
+        ("swing", typeof(SwingPiece)),
+        ("crates", typeof(CratesPiece)),
+        ("bucket", typeof(BucketPiece)),
+        ("gears", typeof(GearsPiece)),
     ];
 
     /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>

@@ -43,7 +43,8 @@ public sealed class FinishPiece : PlacedPiece
         var turntable = LevelBuild.Child(endPoint, "Turntable", new Vector3(0f, 0.03f - LevelFile.BallRadius, 0f));
         LevelBuild.Draw(turntable, kit.Mesh("turntable", () => Mesh.Cylinder(2.6f, 0.06f, 40)), LevelLooks.Checker(kit));
 
-        var cameraAt = start.ToLevel(new Vector3(3.5f, 3.6f, PlazaLength + 4f));
+        // Beside the plaza, over its low side rail: the back wall is never between the lens and the turntable.
+        var cameraAt = start.ToLevel(new Vector3(7f, 5f, PlazaLength * 0.6f - 3f));
         var endCamera = new GameObject($"End Camera {build.PieceNumber}", build.Root.Transform);
         endCamera.Transform.SetLocalPositionAndRotation(cameraAt, QuaternionUtil.LookRotation(endPoint.Transform.LocalPosition - cameraAt, Vector3.UnitY));
         endCamera.AddComponent<VirtualCamera>().Priority = 100;

@@ -29,7 +29,7 @@ public sealed class PostPiece : PlacedPiece
             post = build.Part("Beach Ball", At + new Vector3(0f, radius, 0f), Yaw, GameLayers.GroundLayer);
             post.AddComponent<SphereCollider>().Radius = radius;
             mesh = kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"beach ball {radius}"), () => Mesh.Sphere(radius, 28, 18));
-            LevelBuild.Draw(post, mesh, BeachBallMaterial(kit));
+            build.MayOcclude(LevelBuild.Draw(post, mesh, BeachBallMaterial(kit)), radius);
             build.Tag(post, AllTags.BeachBall);
         }
         else
@@ -38,7 +38,7 @@ public sealed class PostPiece : PlacedPiece
             post = build.Part("Post", At + new Vector3(0f, Height * 0.5f, 0f), Yaw, GameLayers.GroundLayer);
             mesh = kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"post {radius} {Height}"), () => Mesh.Cylinder(radius, Height, 20));
             post.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Indices);
-            LevelBuild.Draw(post, mesh, WoodMaterial(kit));
+            build.MayOcclude(LevelBuild.Draw(post, mesh, WoodMaterial(kit)), MathF.Max(radius, Height * 0.5f));
             build.Tag(post, AllTags.WoodHit);
         }
         build.Encompass(post, mesh.Bounds);

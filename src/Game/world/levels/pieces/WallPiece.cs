@@ -16,7 +16,7 @@ public sealed class WallPiece : PlacedPiece
         var wall = build.Part("Wall", At + new Vector3(0f, Size.Y * 0.5f, 0f), Yaw, GameLayers.GroundLayer);
         wall.AddComponent<BoxCollider>().Size = Size;
         var mesh = build.Kit.Mesh(string.Create(CultureInfo.InvariantCulture, $"box {Size.X} {Size.Y} {Size.Z}"), () => Mesh.Cube(Size));
-        LevelBuild.Draw(wall, mesh, LevelLooks.Striped(build.Kit, build.Palette.Wall));
+        build.MayOcclude(LevelBuild.Draw(wall, mesh, LevelLooks.Striped(build.Kit, build.Palette.Wall)), Size.Length() * 0.5f);
         build.Tag(wall, AllTags.Metal);
         build.Encompass(wall, mesh.Bounds);
     }
