@@ -60,6 +60,10 @@ public static class ReplayPlayback
     public static ReplayPlayer Start(Runtime runtime, Replay replay)
     {
         runtime.Prefs.SetInt(PrefsManager.LEVEL, replay.Level);
+        // The bonus flags decide whether the level number builds its bonus level: set them so it builds the recorded kind.
+        var bonus = replay.LevelSource.StartsWith("BonusLevels/", StringComparison.Ordinal);
+        runtime.Prefs.SetString(BonusManager.BonusLevelIncompleteStr, bonus ? bool.TrueString : bool.FalseString);
+        runtime.Prefs.SetString(BonusManager.BonusLevelCompletedStr, bonus ? bool.FalseString : bool.TrueString);
         if (replay.Ball.Length > 0)
             runtime.Prefs.SetString(PrefsManager.SELECTED_BALL, replay.Ball);
         var holder = new GameObject("Replay");

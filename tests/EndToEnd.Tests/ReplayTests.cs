@@ -23,7 +23,25 @@ public sealed class RecordedRun : IDisposable
 
     public string[] Replays => Directory.GetFiles(Path.Combine(Folder, ReplayStore.FolderName), "*" + ReplayStore.Extension);
 
-    public void Dispose() => Directory.Delete(Folder, true);
+    public void Dispose() => DeleteFolder(Folder);
+
+    /// <summary>
+    /// Removes a test's data folder. The game's background services may still be finishing a write
+    /// there just after the runtime is gone; a folder that will not go is left to the temp cleaner.
+    /// </summary>
+    public static void DeleteFolder(string folder)
+    {
+        for (var attempt = 0; attempt < 5 && Directory.Exists(folder); attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }
 
 public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
@@ -83,7 +101,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         }
         finally
         {
-            Directory.Delete(folder, true);
+            RecordedRun.DeleteFolder(folder);
         }
     }
 
@@ -154,7 +172,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         }
         finally
         {
-            Directory.Delete(folder, true);
+            RecordedRun.DeleteFolder(folder);
         }
     }
 }
