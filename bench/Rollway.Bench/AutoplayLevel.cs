@@ -24,7 +24,7 @@ public static class AutoplayLevel
             runtime.Prefs.SetString(BonusManager.BonusLevelCompletedStr, bool.TrueString);
             var director = GameLauncher.StartAutoplay(runtime, (10, 10));
             director.Report = _ => { };
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             var host = new HeadlessHost(runtime);
 
             var build = TimeLevelBuild(host);

@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["levelbuild"] = LevelBuild.Run,
     ["ball"] = RollingBall.Run,
     ["autoplay10"] = AutoplayLevel.Run,
+    ["boot"] = BootFrames.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

@@ -32,6 +32,11 @@ public sealed class CommandLine
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
     private readonly Option<bool> TakeRewards = new("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, another chance, the win multiplier) and add the rewards and coins credited to each line" };
     private readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded attempt (a .replay file, e.g. from the data folder's replays folder) and print its level line; exits 1 if its level file has changed" };
+    private readonly Option<string?> Scene = new("--scene")
+    {
+        Description = "Start in this scene instead of the boot scene: boot, tutorial, classic or mini (for development)",
+        CustomParser = ParseScene,
+    };
     private readonly Option<(int First, int Last)?> Levels = new("--levels")
     {
         Description = "Level numbers the autopilot plays, as A-B or N (default: 1-10)",
@@ -56,7 +61,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Replay,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Scene, Replay,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -89,7 +94,8 @@ public sealed class CommandLine
             Frames = parse.GetValue(Frames),
             Seconds = parse.GetValue(Seconds),
             DataDirectory = parse.GetValue(DataDir),
-            Development = parse.GetValue(Development),
+            // Unset: as built (Debug builds are development builds).
+            Development = parse.GetValue(Development) ? true : null,
             Editor = parse.GetValue(Editor),
             Screenshot = parse.GetValue(Screenshot),
             WindowWidth = parse.GetValue(Size)?.Width,
@@ -98,6 +104,7 @@ public sealed class CommandLine
             AutoplayLevels = parse.GetValue(Levels) ?? (1, 10),
             TakeRewards = parse.GetValue(TakeRewards),
             WatchAds = parse.GetValue(WatchAds),
+            Scene = parse.GetValue(Scene),
             Replay = parse.GetValue(Replay),
         };
         if (options.Headless && options.Screenshot is not null)
@@ -114,6 +121,15 @@ public sealed class CommandLine
         if (options.Frames is not null && options.Seconds is not null)
             errors.WriteLine("warning: --seconds does nothing with --frames (the run stops after the frames)");
         return GameLauncher.Run(options, errors);
+    }
+
+    private static string? ParseScene(ArgumentResult result)
+    {
+        var text = Single(result);
+        if (Scenes.SceneNames.ByOption.TryGetValue(text, out var scene))
+            return scene;
+        result.AddError($"--scene must be one of {string.Join(", ", Scenes.SceneNames.ByOption.Keys)}, not '{text}'");
+        return null;
     }
 
     private static int? ParseFrames(ArgumentResult result)

@@ -56,7 +56,7 @@ public static class GameLauncher
         }
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         var watcher = options.WatchAds is { } ads ? StartAdWatcher(ads) : null;
-        runtime.Scenes.LoadScene(SceneNames.Start);
+        runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
         var code = options.Headless ? RunHeadless(runtime, options, watcher) : RunWindowed(runtime, options, director, errors);
         if (director is null || code != ExitCodes.Success)
             return code;
@@ -164,6 +164,8 @@ public static class GameLauncher
 
     private static int RunHeadless(Runtime runtime, LaunchOptions options, AdWatcher? watcher)
     {
+        // Headless frames are not paced by a clock: compile first rather than spin frames waiting for it.
+        CodeWarmup.Completion.Wait();
         var host = new HeadlessHost(runtime);
         if (watcher is not null && options.Frames is null && options.Seconds is null)
         {
@@ -235,13 +237,39 @@ public static class GameLauncher
             Audio = new AudioOptions { UseDevice = !options.Headless },
             Device = new DeviceOptions
             {
-                IsDevelopmentBuild = options.Development || IsDebugBuild,
+                IsDevelopmentBuild = options.Development ?? IsDebugBuild,
                 IsEditor = options.Editor,
             },
         });
         GameContent.Register(runtime);
         SceneNames.RegisterAll(runtime);
+        WarmUp(runtime.Content);
         return runtime;
+    }
+
+    /// <summary>
+    /// Compiles the game's code in the background once per process, and reads the rules and a level
+    /// there once so the readers' type information is built too; the boot scene waits for it before it builds.
+    /// </summary>
+    private static void WarmUp(ContentLoader content)
+    {
+        var rules = content.FindFile(GameRules.ContentPath, ".json");
+        var level = content.FindFile(LevelManager.LEVEL_DIRECTORY + "1", ".json");
+        CodeWarmup.Start(() =>
+        {
+            var quiet = new Logger();
+            if (rules is not null)
+                GameRules.Read(rules, quiet);
+            try
+            {
+                if (level is not null)
+                    System.Text.Json.JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(level), LevelPieces.Json);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or IOException)
+            {
+                // The real read reports it.
+            }
+        }, typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
     }
 
 #if DEBUG

@@ -11,7 +11,8 @@ public sealed record LaunchOptions
 
     public string? DataDirectory { get; init; }
 
-    public bool Development { get; init; }
+    /// <summary>A development build (test tools on, no analytics sent); unset: as built (Debug builds are development builds).</summary>
+    public bool? Development { get; init; }
 
     public bool Editor { get; init; }
 
@@ -37,4 +38,7 @@ public sealed record LaunchOptions
 
     /// <summary>The level numbers the autopilot plays, first and last included.</summary>
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
+
+    /// <summary>The scene the run starts in; unset: the boot scene.</summary>
+    public string? Scene { get; init; }
 }

@@ -36,7 +36,9 @@ public sealed class ServiceSandbox : EngineSystem
         Clock = runtime.Clock;
         Content = runtime.Content;
         var dataDirectory = runtime.Options.DataDirectory;
-        _outbox = new Lazy<AnalyticsOutbox>(() => AnalyticsOutbox.Open(dataDirectory, Log, Clock), LazyThreadSafetyMode.ExecutionAndPublication);
+        // A worker that first reaches the outbox after its game has closed writes to memory only, so a
+        // closed game never creates files in its data folder.
+        _outbox = new Lazy<AnalyticsOutbox>(() => AnalyticsOutbox.Open(_disposed ? null : dataDirectory, Log, Clock), LazyThreadSafetyMode.ExecutionAndPublication);
         var settings = SandboxSettingsFile.Read(runtime.Content, Log);
         Analytics = new AnalyticsSandbox(this, settings.Analytics);
         RemoteConfig = new RemoteConfigSandbox(this, settings.RemoteConfig);

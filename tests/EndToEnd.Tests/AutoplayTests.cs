@@ -18,7 +18,7 @@ public sealed class AutoplayTests
             {
                 var director = GameLauncher.StartAutoplay(runtime, (1, 12));
                 director.Report = lines.Add;
-                runtime.Scenes.LoadScene(SceneNames.Start);
+                runtime.Scenes.LoadScene(SceneNames.Classic);
                 new HeadlessHost(runtime).RunSeconds(12 * 240f);
 
                 Assert.Equal(12, lines.Count);
@@ -52,9 +52,11 @@ public sealed class AutoplayTests
             var result = AppProcess.Run(TimeSpan.FromMinutes(5), "--headless", "--autoplay", "--levels", "1-10", "--data-dir", dataDir);
             Assert.True(result.ExitCode == 0, result.Output + result.Errors);
             var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(10, lines.Length);
+            // A fresh data folder boots into the tutorial, which the autopilot plays first.
+            Assert.Equal(11, lines.Length);
+            Assert.Matches(@"^tutorial: finished in \d+\.\d s$", lines[0]);
             for (var n = 1; n <= 10; n++)
-                Assert.StartsWith($"level {n}: finished in ", lines[n - 1], StringComparison.Ordinal);
+                Assert.StartsWith($"level {n}: finished in ", lines[n], StringComparison.Ordinal);
         }
         finally
         {
@@ -93,7 +95,7 @@ public sealed class AutoplayTests
                 var ads = adsObject.AddComponent<PayingAds>();
                 var director = GameLauncher.StartAutoplay(runtime, (1, 2), takeRewards);
                 director.Report = lines.Add;
-                runtime.Scenes.LoadScene(SceneNames.Start);
+                runtime.Scenes.LoadScene(SceneNames.Classic);
                 new HeadlessHost(runtime).RunSeconds(2 * 240f);
 
                 Assert.True(director.AllFinished, string.Join("\n", lines));
@@ -138,7 +140,7 @@ public sealed class AutoplayTests
             adsObject.AddComponent<PayingAds>();
             var director = GameLauncher.StartAutoplay(runtime, (1, 1), takeRewards: true);
             director.Report = lines.Add;
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             var host = new HeadlessHost(runtime);
             host.RunSeconds(30f, () => ScriptDepot.Main?.GetComponent<Autopilot>() != null);
             host.RunSeconds(2f);

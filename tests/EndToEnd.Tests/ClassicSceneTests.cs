@@ -18,9 +18,9 @@ public sealed class ClassicSceneTests : IDisposable
     {
         _runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = _dataDir }, new ManualClock());
         _runtime.Input.Source = _input;
-        _runtime.Scenes.LoadScene(SceneNames.Start);
+        _runtime.Scenes.LoadScene(SceneNames.Classic);
         _host = new HeadlessHost(_runtime);
-        _host.RunFrames(5);
+        _host.RunFrames(16);
         // A first run's menu offers the free coins at once; the player closes the popup.
         Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
         Screens.FreeCoinsClose.Press();
@@ -102,7 +102,10 @@ public sealed class ClassicSceneTests : IDisposable
         _host.Step();
         Assert.True(screens.LosePanel.ActiveSelf);
         // The lose screen has already started loading the next attempt (the composed scene waits to be let in).
+        for (var i = 0; i < 60 && ReferenceEquals(screens, Screens); i++)
+            _host.Step();
         Assert.NotSame(screens, Screens);
+        Assert.True(screens.LosePanel.ActiveSelf);
         screens.LoseRestart.Press();
         _host.RunSeconds(1f);
         Assert.NotSame(depot, ScriptDepot.Main);

@@ -164,16 +164,18 @@ public sealed class ExitStatusTests : IDisposable
 
         Assert.Equal(ExitCodes.Failed, result.ExitCode);
         var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
-        Assert.Matches(@"^level 2: finished in .*, played Lvl2$", lines[0]);
-        Assert.Equal("level 3: failed (level file broken: Lvl3.json: heading must be a finite number, not Infinity)", lines[1]);
-        Assert.Matches(@"^level 4: finished in .*, played Lvl4$", lines[2]);
+        // A fresh data folder boots into the tutorial first.
+        Assert.Equal(4, lines.Length);
+        Assert.StartsWith("tutorial: finished in ", lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^level 2: finished in .*, played Lvl2$", lines[1]);
+        Assert.Equal("level 3: failed (level file broken: Lvl3.json: heading must be a finite number, not Infinity)", lines[2]);
+        Assert.Matches(@"^level 4: finished in .*, played Lvl4$", lines[3]);
     }
 
     [Fact]
     public void Autoplay_that_runs_out_of_time_mid_level_says_so_and_does_not_succeed()
     {
-        var result = AppProcess.Run(Timeout, "--headless", "--autoplay", "--levels", "1-3", "--seconds", "3", "--data-dir", DataDir);
+        var result = AppProcess.Run(Timeout, "--headless", "--autoplay", "--levels", "1-3", "--seconds", "3", "--scene", "classic", "--data-dir", DataDir);
 
         Assert.Equal(ExitCodes.Failed, result.ExitCode);
         Assert.Equal("level 1: stopped after 3.0 s (time limit)", result.Output.Trim());

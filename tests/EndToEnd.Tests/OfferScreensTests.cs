@@ -21,7 +21,7 @@ public sealed class OfferScreensTests
         {
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = folder }, new ManualClock());
             using var host = new WindowHost(runtime, new WindowOptions { Width = 540, Height = 960 });
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             host.RunFrames(20);
             var screens = ClassicScene.LastScreens!;
             Assert.True(screens.FreeCoinsPanel.ActiveSelf);

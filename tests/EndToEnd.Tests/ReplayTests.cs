@@ -1,5 +1,6 @@
 using Rollway.App;
 using Rollway.App.Scenes;
+using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
 
 namespace Rollway.EndToEnd.Tests;
@@ -20,6 +21,9 @@ public sealed class RecordedRun : IDisposable
     public string Folder { get; }
 
     public List<string> Lines { get; } = [];
+
+    /// <summary>The levels' lines (a fresh data folder's run begins with the tutorial's).</summary>
+    public List<string> LevelLines => Lines.FindAll(l => l.StartsWith("level ", StringComparison.Ordinal));
 
     public string[] Replays => Directory.GetFiles(Path.Combine(Folder, ReplayStore.FolderName), "*" + ReplayStore.Extension);
 
@@ -53,7 +57,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     [InlineData(1f / 144f)]
     public void Every_recorded_level_plays_back_headless_to_the_same_finish_time_coins_and_respawns_whatever_the_host_rate(float hostDelta)
     {
-        Assert.Equal(10, run.Lines.Count);
+        Assert.Equal(10, run.LevelLines.Count);
         Assert.Equal(10, run.Replays.Length);
         foreach (var path in run.Replays)
         {
@@ -65,7 +69,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
             Assert.Equal(recorded.LevelSource, player.PlayedSource);
             Assert.Equal(recorded.Result, player.Result);
             // The line the autoplay run printed for that level is the one a playback prints.
-            Assert.Contains(player.Result!.Value.Line(recorded.Level, recorded.LevelFile, recorded.Best), run.Lines);
+            Assert.Contains(player.Result!.Value.Line(recorded.Level, recorded.LevelFile, recorded.Best), run.LevelLines);
         }
     }
 
@@ -78,12 +82,15 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
             var options = new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = folder };
             using (var runtime = GameLauncher.CreateRuntime(options, new ManualClock()))
             {
+                // The tutorial is done, so the run starts on level 1 and the keys fall into it.
+                runtime.Prefs.SetInt(GameLoader.TUTORIAL_PREF, 1);
                 var director = GameLauncher.StartAutoplay(runtime, (1, 1));
                 director.Report = _ => { };
                 runtime.Scenes.LoadScene(SceneNames.Start);
                 var host = new HeadlessHost(runtime);
                 // The arrow keys push the ball forward and right for half a second while the autopilot drags.
-                host.RunFrames(200);
+                host.RunFrames(2000, () => EngineObject.FindObjectOfType<ReplayRecorder>() is { IsPlaying: true });
+                host.RunFrames(120);
                 director.Pointer.HoldKey(KeyCode.UpArrow);
                 director.Pointer.HoldKey(KeyCode.RightArrow);
                 host.RunFrames(30);
@@ -112,7 +119,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         var output = new StringWriter();
         var errors = new StringWriter();
         Assert.Equal(ExitCodes.Success, ReplayPlayback.Run(new LaunchOptions { Headless = true, Replay = path }, output, errors));
-        Assert.Equal(run.Lines[1], output.ToString().Trim());
+        Assert.Equal(run.LevelLines[1], output.ToString().Trim());
 
         var changed = Read(path);
         changed.LevelHash = "0" + changed.LevelHash[1..];
@@ -144,8 +151,9 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = folder }, new ManualClock());
             runtime.Prefs.SetInt(PrefsManager.LEVEL, 1);
             runtime.Prefs.SetInt(ReplayGhost.GHOSTS_PREF, ghostsOn ? 1 : 0);
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(ClassicScene.Name);
             var host = new HeadlessHost(runtime);
+            host.RunFrames(30, () => EngineObject.FindObjectOfType<SwipeDetector>(includeInactive: true) is not null);
             host.RunFrames(5);
             EngineObject.FindObjectOfType<SwipeDetector>(includeInactive: true)!.AutoSwipe();
             host.RunFrames(120);

@@ -21,8 +21,8 @@ public sealed class SaveProblemTests
 
         using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = disk.Folder }, new ManualClock()))
         {
-            runtime.Scenes.LoadScene(SceneNames.Start);
-            new HeadlessHost(runtime).RunFrames(5);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
+            new HeadlessHost(runtime).RunFrames(12);
             var screens = ClassicScene.LastScreens!;
             Assert.Equal("Level: 3", screens.MenuLevel.Text);
             Assert.Equal("68", screens.MenuCoins.Text);
@@ -33,8 +33,8 @@ public sealed class SaveProblemTests
         // With space again nothing of the old progress is lost, and the notice is gone.
         disk.Free();
         using var again = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = disk.Folder }, new ManualClock());
-        again.Scenes.LoadScene(SceneNames.Start);
-        new HeadlessHost(again).RunFrames(5);
+        again.Scenes.LoadScene(SceneNames.Classic);
+        new HeadlessHost(again).RunFrames(12);
         Assert.Equal("Level: 3", ClassicScene.LastScreens!.MenuLevel.Text);
         Assert.False(ClassicScene.LastScreens.SaveNotice.ActiveInHierarchy);
     }

@@ -23,9 +23,9 @@ public sealed class ShopWindowTests
             using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = folder }))
             {
                 prepare?.Invoke(runtime);
-                runtime.Scenes.LoadScene(SceneNames.Start);
+                runtime.Scenes.LoadScene(SceneNames.Classic);
                 using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-                host.RunFrames(5);
+                host.RunFrames(16);
                 // A fresh install is offered the free coins over the menu first; the player closes it.
                 if (ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true } screens)
                 {

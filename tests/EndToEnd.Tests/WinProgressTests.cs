@@ -17,7 +17,7 @@ public sealed class WinProgressTests
         {
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = dir }, new ManualClock());
             GameLauncher.StartAutoplay(runtime, (1, 2));
-            runtime.Scenes.LoadScene(SceneNames.Start);
+            runtime.Scenes.LoadScene(SceneNames.Classic);
             var host = new HeadlessHost(runtime);
             host.RunSeconds(120f, () => ScriptDepot.Main?.PlayerReference?.PlayerTrigger?.WinTriggered == true);
             var earned = ScriptDepot.Main!.PlayerReference.PlayerTrigger.EarnedCoins;

@@ -15,7 +15,7 @@ if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out
 
 var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = args[0] }, new ManualClock());
 GameLauncher.StartAutoplay(runtime, (1, 1));
-runtime.Scenes.LoadScene(SceneNames.Start);
+runtime.Scenes.LoadScene(SceneNames.Classic);
 var host = new HeadlessHost(runtime);
 PlayerTrigger? Trigger() => ScriptDepot.Main?.PlayerReference?.PlayerTrigger;
 for (var frame = 0; Trigger()?.WinTriggered != true; frame++)

@@ -18,6 +18,14 @@ public static class Forge
             var plan = BonusLevels.For(k);
             yield return ($"BonusLevels/bonus_lvl{k.ToString(CultureInfo.InvariantCulture)}.json", Write(plan, $"Bonus level {k}, \"{plan.Name}\"."));
         }
+        var tutorial = ModeLevels.Tutorial();
+        yield return ($"{ModeLevels.TutorialPath}.json", Write(tutorial, $"The tutorial, \"{tutorial.Name}\"."));
+        var mini = ModeLevels.Mini();
+        for (var i = 0; i < mini.Count; i++)
+        {
+            var n = (i + 1).ToString(CultureInfo.InvariantCulture);
+            yield return ($"{ModeLevels.MiniPath}{n}.json", Write(mini[i], $"Mini-mode track {n}, \"{mini[i].Name}\"."));
+        }
     }
 
     private static string Write(LevelPlan plan, string what) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rollway.App.Scenes.Classic;
+using Rollway.App.Scenes.Tutorial;
 using Rollway.Engine;
 
 namespace Rollway.App.Autoplay;
@@ -47,6 +48,7 @@ public sealed class AutoplayDirector : Component
     private bool _gotChance;
     private bool _tapped;
     private float _waited;
+    private bool _inTutorial;
     private float _levelSeconds;
     private int _rewards;
     private int _coinsAtStart;
@@ -78,7 +80,7 @@ public sealed class AutoplayDirector : Component
     public void ReportUnfinished(string why)
     {
         if (Unfinished is { } level)
-            Report(string.Create(CultureInfo.InvariantCulture, $"level {level}: stopped after {_levelSeconds:F1} s ({why})"));
+            Report(string.Create(CultureInfo.InvariantCulture, $"{(_inTutorial ? "tutorial" : $"level {level}")}: stopped after {_levelSeconds:F1} s ({why})"));
     }
 
     protected override void Update()
@@ -171,6 +173,7 @@ public sealed class AutoplayDirector : Component
     private void Attach(ScriptDepot depot)
     {
         _depot = depot;
+        _inTutorial = Scenes.ActiveScene.Name == TutorialScene.Name;
         _screens = ClassicScene.LastScreens;
         _won = false;
         _outOfLives = false;
@@ -257,6 +260,11 @@ public sealed class AutoplayDirector : Component
     private void Finish(AutopilotReport outcome, bool played)
     {
         Pointer.ReleasePointer();
+        if (_inTutorial)
+        {
+            FinishTutorial(outcome);
+            return;
+        }
         // The level's own recording times the attempt as its replay will: the line is the one a playback prints.
         if (outcome.Finished && _depot != null && _depot.GetComponent<ReplayRecorder>()?.Finished is { } run)
             outcome = outcome with { Seconds = run.Result.Seconds, Coins = run.Result.Coins, Respawns = run.Result.Respawns };
@@ -281,6 +289,18 @@ public sealed class AutoplayDirector : Component
         // A win has advanced the stored level already; after a failure the run skips to the next number.
         if (!outcome.Finished)
             Prefs.SetInt(PrefsManager.LEVEL, _level);
+        Reload();
+    }
+
+    /// <summary>The tutorial comes before the levels and is not one of them: one line, then on to the game.</summary>
+    private void FinishTutorial(AutopilotReport outcome)
+    {
+        Report(outcome.Finished
+            ? string.Create(CultureInfo.InvariantCulture, $"tutorial: finished in {outcome.Seconds:F1} s")
+            : $"tutorial: failed ({outcome.Reason})");
+        // A tutorial the autopilot could not finish is skipped, as a player may.
+        if (!outcome.Finished)
+            FindObjectOfType<TutorialGuide>()?.Complete();
         Reload();
     }
 

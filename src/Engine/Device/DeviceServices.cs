@@ -175,6 +175,62 @@ public sealed class DeviceServices
         }
     }
 
+    /// <summary>
+    /// Opens the desktop's network settings with the first settings program found on the system.
+    /// False (with a warning) when the system has none the engine knows or it could not be started.
+    /// </summary>
+    public bool OpenNetworkSettings()
+    {
+        foreach (var (program, arguments) in NetworkSettingsOpeners())
+        {
+            if (_options.ProcessStarter is null && !IsOnPath(program))
+                continue;
+            if (Start(program, arguments))
+                return true;
+        }
+        _log.Warning("The system's network settings could not be opened: no settings program was found");
+        return false;
+    }
+
+    private static (string Program, string[] Arguments)[] NetworkSettingsOpeners() =>
+        OperatingSystem.IsWindows() ? [("explorer.exe", ["ms-settings:network"])]
+        : OperatingSystem.IsMacOS() ? [("open", ["x-apple.systempreferences:com.apple.preference.network"])]
+        : [("gnome-control-center", ["network"]), ("systemsettings", ["kcm_networkmanagement"]), ("nm-connection-editor", [])];
+
+    private bool Start(string program, string[] arguments)
+    {
+        try
+        {
+            if (_options.ProcessStarter is { } starter)
+            {
+                starter(program, arguments);
+                return true;
+            }
+            var info = new ProcessStartInfo(program) { UseShellExecute = false };
+            foreach (var argument in arguments)
+                info.ArgumentList.Add(argument);
+            using var _ = Process.Start(info);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log.Warning($"Could not start {program}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsOnPath(string program)
+    {
+        if (Path.IsPathRooted(program))
+            return File.Exists(program);
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(folder, program)))
+                return true;
+        }
+        return false;
+    }
+
     private static (string Program, string[] Arguments) OpenerFor(string url) =>
         OperatingSystem.IsWindows() ? ("rundll32", ["url.dll,FileProtocolHandler", url])
         : OperatingSystem.IsMacOS() ? ("open", [url])

@@ -62,10 +62,12 @@ public sealed class LogFileSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Closes the file; lines that still arrive (from a worker thread) are dropped, not written to a new file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
+            _failed = true;
             _stream?.Dispose();
             _stream = null;
         }

@@ -26,7 +26,11 @@ public sealed class SceneLoadOperation
     /// <summary>Raised once, right after activation.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    internal bool IsBuilt => Scene is not null;
+    /// <summary>True once every step of the composition has run.</summary>
+    internal bool IsBuilt { get; set; }
+
+    /// <summary>The composition's remaining steps while it is being built.</summary>
+    internal IEnumerator<object?>? Steps { get; set; }
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }

@@ -8,7 +8,7 @@ public sealed class SceneManager
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
-    private readonly Dictionary<string, Action<Scene>> _compositions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerable<object?>>> _compositions = new(StringComparer.Ordinal);
     private readonly Queue<SceneLoadOperation> _loads = new();
     private readonly Runtime _runtime;
     private Scene? _building;
@@ -38,8 +38,26 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the composition that builds the scene called <paramref name="name"/>.</summary>
     public void Register(string name, Action<Scene> compose)
     {
+        ArgumentNullException.ThrowIfNull(compose);
+        RegisterSteps(name, scene => InOneStep(compose, scene));
+    }
+
+    /// <summary>
+    /// Registers a composition built in steps: the scene is built in the background one step per
+    /// frame (each <c>yield return</c> ends a step), so a large scene spreads its work over frames
+    /// instead of stalling one.
+    /// </summary>
+    public void RegisterSteps(string name, Func<Scene, IEnumerable<object?>> compose)
+    {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(compose);
         _compositions[name] = compose;
+    }
+
+    private static IEnumerable<object?> InOneStep(Action<Scene> compose, Scene scene)
+    {
+        compose(scene);
+        yield break;
     }
 
     public bool IsRegistered(string name) => _compositions.ContainsKey(name);
@@ -90,22 +108,37 @@ public sealed class SceneManager
         Activate(operation);
     }
 
+    /// <summary>Runs the next step of the operation's composition; the first call creates the scene.</summary>
     private void Build(SceneLoadOperation operation)
     {
-        var scene = new Scene(operation.SceneName, SceneKind.Regular);
-        operation.Scene = scene;
-        operation.Progress = 0.1f;
+        if (operation.Scene is null)
+        {
+            operation.Scene = new Scene(operation.SceneName, SceneKind.Regular);
+            operation.Progress = 0.1f;
+        }
+        var scene = operation.Scene;
+        var more = false;
         using (BuildInto(scene))
         {
             try
             {
-                _compositions[operation.SceneName](scene);
+                operation.Steps ??= _compositions[operation.SceneName](scene).GetEnumerator();
+                more = operation.Steps.MoveNext();
             }
             catch (Exception e)
             {
                 _runtime.Log.Error($"Scene '{operation.SceneName}' failed while being built: {e}");
             }
         }
+        if (more)
+        {
+            // Each step brings the progress a little closer to 0.9 (the number of steps is not known).
+            operation.Progress += (0.85f - operation.Progress) * 0.25f;
+            return;
+        }
+        operation.Steps?.Dispose();
+        operation.Steps = null;
+        operation.IsBuilt = true;
         operation.Progress = 0.9f;
     }
 

@@ -257,7 +257,7 @@ public class AdsManager : Component
     /// data loaded; offline, one game second after analytics is initialised. It ends after
     /// <see cref="BootWaitTimeout"/> real seconds whatever is missing, and says what was.
     /// </summary>
-    public IEnumerator WaitForAdLoading()
+    public virtual IEnumerator WaitForAdLoading()
     {
         var deadline = Time.UnscaledTime + Math.Max(0f, _bootWaitTimeout);
         bool TimedOut() => Time.UnscaledTime >= deadline;

@@ -14,6 +14,15 @@ public sealed class LevelManager : Component
 
     public BonusManager BonusManager { get; set; } = null!;
 
+    /// <summary>A fixed level to play instead of the numbered ones (a scene with its own track sets it).</summary>
+    public string? FixedLevelPath { get; set; }
+
+    /// <summary>
+    /// A copy of a level template made while the scene was loading, so starting the scene does not
+    /// have to copy it: <see cref="InitLevel"/> uses it when it picks that template and destroys it otherwise.
+    /// </summary>
+    public (GameObject Template, GameObject Copy)? PreparedLevel { get; set; }
+
     /// <summary>The persisted level number (1 when absent; a stored number below 1 reads as 1).</summary>
     public int LevelNumber
     {
@@ -36,6 +45,29 @@ public sealed class LevelManager : Component
     public void InitLevel()
     {
         BuildProblem = null;
+        Choose();
+        // A prepared copy that was not chosen is not played.
+        if (PreparedLevel is { } unused)
+            Destroy(unused.Copy);
+        PreparedLevel = null;
+    }
+
+    private void Choose()
+    {
+        if (!string.IsNullOrEmpty(FixedLevelPath))
+        {
+            var fixedLevel = Content.Load<GameObject>(FixedLevelPath);
+            if (fixedLevel is null)
+            {
+                BuildProblem = Content.Problem(FixedLevelPath);
+                Log.Error($"Level {FixedLevelPath} could not be loaded", this);
+            }
+            else
+            {
+                _currentLevelObj = Copy(fixedLevel);
+            }
+            return;
+        }
         if (BonusManager != null && BonusManager.CanShowBonuslevel)
         {
             _currentLevelObj = BonusManager.GiveBonusLevel();
@@ -62,7 +94,17 @@ public sealed class LevelManager : Component
             Log.Error($"Level {n} could not be loaded; building level 1 instead", this);
             template = LoadLevel(1);
         }
-        _currentLevelObj = template is null ? null : Instantiate(template, _level_Init_Pos, worldPositionStays: false);
+        _currentLevelObj = template is null ? null : Copy(template);
+    }
+
+    private GameObject Copy(GameObject template)
+    {
+        if (PreparedLevel is { } prepared && ReferenceEquals(prepared.Template, template) && prepared.Copy != null)
+        {
+            PreparedLevel = null;
+            return prepared.Copy;
+        }
+        return Instantiate(template, _level_Init_Pos, worldPositionStays: false);
     }
 
     private GameObject? LoadLevel(int number) => Content.Load<GameObject>(LevelPath(number));

@@ -45,11 +45,13 @@ public sealed class AdWindowTests : IDisposable
         sandbox.Ads.AdMob.FillRate = 1;
         sandbox.Ads.AdMob.ShowFailRate = 0;
         sandbox.Ads.AdMob.AdLengthSeconds = 1.5;
-        runtime.Scenes.Register("Classic With Probe", scene =>
+        IEnumerable<object?> WithProbe(Scene scene)
         {
-            ClassicScene.Compose(scene);
+            foreach (var step in ClassicScene.Compose(scene))
+                yield return step;
             EngineObject.FindObjectOfType<ConnectionDetector>()!.ProbeAddress = server.Address;
-        });
+        }
+        runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
         runtime.Scenes.LoadScene("Classic With Probe");
         using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
         RunUntil(host, () => AdManager.Main is { } admob && admob.IsRewardedAvailable());

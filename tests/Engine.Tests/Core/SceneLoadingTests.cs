@@ -61,4 +61,42 @@ public sealed class SceneLoadingTests
         Assert.Null(harness.Runtime.Scenes.LoadSceneAsync("Nowhere"));
         Assert.Contains(harness.Errors, l => l.Text.Contains("'Nowhere'", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_composition_in_steps_is_built_one_step_a_frame_with_rising_progress_and_activates_whole()
+    {
+        using var harness = new EngineHarness(_ => { });
+        var built = new List<long>();
+        IEnumerable<object?> Steps(Scene scene)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                new GameObject($"Part {i}");
+                built.Add(harness.Runtime.Time.FrameCount);
+                yield return null;
+            }
+        }
+        harness.Runtime.Scenes.RegisterSteps("Stepped", Steps);
+        var load = harness.Runtime.Scenes.LoadSceneAsync("Stepped")!;
+        load.AllowSceneActivation = false;
+
+        var progress = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            harness.Step();
+            progress.Add(load.Progress);
+        }
+
+        Assert.Equal(4, built.Count);
+        Assert.Equal(built.Count, built.Distinct().Count());
+        Assert.True(progress.Take(4).Zip(progress.Skip(1).Take(3)).All(p => p.Second > p.First), string.Join(", ", progress));
+        Assert.True(progress[3] < 0.9f);
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.Null(GameObject.Find("Part 0"));
+
+        load.AllowSceneActivation = true;
+        harness.Step();
+        Assert.Equal("Stepped", harness.ActiveScene.Name);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.NotNull(GameObject.Find($"Part {i}")));
+    }
 }

@@ -104,8 +104,30 @@ public sealed class AdsLoadingTests
         panel.Loading.HideWait();
         Assert.False(panel.Wait.ActiveSelf);
         Assert.False(panel.Loading.IsDisplayingWait);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_button_opens_the_system_network_settings_or_says_on_the_panel_that_it_cannot(bool canOpen)
+    {
+        var started = new List<string>();
+        using var services = new ServiceHarness(processStarter: (program, _) =>
+        {
+            if (!canOpen)
+                throw new System.ComponentModel.Win32Exception("not found");
+            started.Add(program);
+        });
+        var panel = StartPanel(services);
+        var note = new GameObject("Note", panel.NoInternet.Transform).AddComponent<Label>();
+        note.GameObject.SetActive(false);
+        panel.Loading.SettingsNote = note;
 
         panel.Loading.OpenWifiSettingsScreen(true);
-        Assert.Contains(services.Warnings, l => l.Text == "Wi-Fi settings can only be opened on Android devices.");
+
+        Assert.Equal(canOpen ? 1 : 0, started.Count);
+        Assert.Equal(!canOpen, note.GameObject.ActiveSelf);
+        Assert.Equal(canOpen ? "" : AdsLoading.SETTINGS_UNAVAILABLE_TEXT, note.Text);
+        Assert.Equal(!canOpen, services.Warnings.Any(l => l.Text.Contains("network settings could not be opened", StringComparison.Ordinal)));
     }
 }

@@ -240,4 +240,28 @@ public sealed class LevelProgressionTests
         Assert.True(rules.CoinConversion >= 1);
         Assert.Empty(harness.Errors);
     }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    public void A_copy_prepared_during_the_load_is_played_when_its_level_is_chosen_and_dropped_otherwise(int prepared, bool used)
+    {
+        var (harness, levels) = Scene(Rules(bonusEvery: 1000));
+        using (harness)
+        {
+            harness.Runtime.Prefs.SetInt(LevelManager.LEVEL_PREF, 3);
+            var template = harness.Runtime.Content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + prepared.ToString(CultureInfo.InvariantCulture))!;
+            var copy = EngineObject.Instantiate(template, levels._level_Init_Pos, worldPositionStays: false);
+            levels.PreparedLevel = (template, copy);
+
+            levels.InitLevel();
+            harness.Step();
+
+            Assert.Equal(LevelManager.LEVEL_DIRECTORY + "3", levels.CurrentLevel!.Name);
+            Assert.Equal(used, ReferenceEquals(copy, levels.CurrentLevel));
+            Assert.Equal(!used, copy == null);
+            Assert.Null(levels.PreparedLevel);
+            Assert.Single(levels._level_Init_Pos!.Children);
+        }
+    }
 }

@@ -77,6 +77,6 @@ public sealed class LevelFileTests
             Assert.True(File.Exists(file), $"{relative} is missing; run tools/LevelForge");
             Assert.True(File.ReadAllText(file) == text, $"{relative} differs from what tools/LevelForge makes; run it again");
         }
-        Assert.Equal(ShippedLevels.MainCount + ShippedLevels.BonusCount, Forge.Files().Count());
+        Assert.Equal(ShippedLevels.MainLevels().Concat(ShippedLevels.Bonus()).Concat(ShippedLevels.ModeLevels()).Count(), Forge.Files().Count());
     }
 }

@@ -15,12 +15,13 @@ internal sealed class ServiceHarness : IDisposable
 {
     public static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(20);
 
-    public ServiceHarness(bool development = false, bool persistent = false, string? dataDirectory = null)
+    public ServiceHarness(bool development = false, bool persistent = false, string? dataDirectory = null, Action<string, IReadOnlyList<string>>? processStarter = null)
     {
         Harness = new EngineHarness(device: new DeviceOptions
         {
             IsDevelopmentBuild = development,
             ReachabilityOverride = () => Reachability,
+            ProcessStarter = processStarter,
         }, persistent: persistent, dataDirectory: dataDirectory);
         Sandbox = ServiceSandbox.For(Harness.Runtime);
         Sandbox.Analytics.StartupLatencySeconds = 0;

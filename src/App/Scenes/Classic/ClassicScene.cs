@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quenlo;
 using Quenlo.Essentials.Audio;
@@ -9,6 +10,7 @@ using Quenlo.Monetization;
 using Rollway.App.Scenes.Services;
 using Rollway.Engine;
 using Rollway.Engine.UI;
+using VelmoraAssets.Firebase;
 
 namespace Rollway.App.Scenes.Classic;
 
@@ -30,13 +32,34 @@ public static class ClassicScene
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
     private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
-    public static void Compose(Scene scene)
+    /// <summary>The parts of a composed gameplay scene that scenes built on this one bind to.</summary>
+    public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp);
+
+    public static IEnumerable<object?> Compose(Scene scene)
     {
+        Parts? built = null;
+        foreach (var step in Build(levelPath: null, p => built = p))
+            yield return step;
+        var parts = built!;
+        BindProgress(parts.Depot);
+        BindAnalytics(parts.Depot, "Classic");
+        Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
+    }
+
+    /// <summary>
+    /// Builds a gameplay scene in steps (one per frame of the background load): the classic scene's
+    /// objects and bindings, playing the level of <paramref name="levelPath"/> when set, else the one
+    /// the stored level number picks; <paramref name="built"/> receives the parts at the end. What a
+    /// win keeps is bound by each scene.
+    /// </summary>
+    public static IEnumerable<object?> Build(string? levelPath, Action<Parts> built)
+    {
+        // The first step shares its frame with whatever started the load; it only takes the services.
+        CoreServices.Ensure();
         var runtime = Runtime.Current;
         var content = runtime.Content;
-        TesterTools.EnsureCreated(runtime);
-        // Until the boot scene composes them, the first classic scene makes the run's ad services.
-        Services.AdServices.Ensure();
+        yield return null;
+        yield return null;
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -49,6 +72,7 @@ public static class ClassicScene
         var sun = new GameObject("Sun");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        yield return null;
 
         var depotObject = new GameObject("Script Depot");
         var depot = depotObject.AddComponent<ScriptDepot>();
@@ -60,6 +84,7 @@ public static class ClassicScene
         depot.SceneLoader = depotObject.AddComponent<SceneLoader>();
         depot.SceneLoader.FakeDelay = 0.2f;
         depot.BallsContainer = depotObject.AddComponent<BallsContainer>();
+        yield return null;
         depot.BallsContainer.AllBalls = BallCatalogue.Load(runtime);
         depot._2xSliderChecker = depotObject.AddComponent<_2xSliderChecker>();
         var rewards = content.Load<RewardRules>(RewardRules.ContentPath) ?? new RewardRules();
@@ -68,8 +93,18 @@ public static class ClassicScene
         depot.LevelManager = anchor.AddComponent<LevelManager>();
         depot.LevelManager._level_Init_Pos = anchor.Transform;
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
+        depot.LevelManager.FixedLevelPath = levelPath;
+
+        // The level the scene will most likely play is read, then copied, during the load: the
+        // scene's start only has to take the copy.
+        var template = LikelyLevel(content, depot.GameRules, levelPath);
+        yield return null;
+        if (template is not null)
+            depot.LevelManager.PreparedLevel = (template, EngineObject.Instantiate(template, anchor.Transform, worldPositionStays: false));
+        yield return null;
 
         var (audio, mixers) = ClassicAudio.Build(runtime);
+        yield return null;
         var player = WorldTemplates.CreateBall(runtime, Vector3.Zero) ?? throw new InvalidOperationException("The ball template is missing");
         depot.PlayerReference = player;
         if (player.PlayerController.RollingAudioSource is { } rolling)
@@ -77,6 +112,8 @@ public static class ClassicScene
             rolling.OutputAudioMixerGroup = mixers.Sfx.Master;
             audio.m_rollingBallAudioSource = rolling;
         }
+
+        yield return null;
 
         var screens = ClassicScreens.Build(rewards.WinMultipliers, rewards.FreeCoins);
         LastScreens = screens;
@@ -135,6 +172,80 @@ public static class ClassicScene
         // Made after the start-up so the menu is up before the first popup shows over it.
         var popups = depotObject.AddComponent<QueueManager>();
         BindFreeCoins(depot, screens, timeManager, popups, rewards);
+        built(new Parts(depot, screens, swipe, startUp));
+    }
+
+    /// <summary>
+    /// For scenes that play their own track (the tutorial, the mini mode): no offer to skip ahead a
+    /// numbered level, which would advance the classic game's level from there.
+    /// </summary>
+    public static void WithoutLevelSkips(Parts parts)
+    {
+        parts.Depot.UIManager.SkipLevel_Condition = new ConditionalShow();
+        parts.Screens.HudSkip.GameObject.SetActive(false);
+        parts.Screens.LoseSkip.GameObject.SetActive(false);
+    }
+
+    /// <summary>The template of the level the scene will most likely build (read into the content cache); a wrong guess only costs the read.</summary>
+    private static GameObject? LikelyLevel(ContentLoader content, GameRules rules, string? levelPath)
+    {
+        if (!string.IsNullOrEmpty(levelPath))
+            return content.Load<GameObject>(levelPath);
+        var number = Runtime.Current.Prefs.GetInt(LevelManager.LEVEL_PREF, 1);
+        return number >= 1 && number <= rules.MainLevels.TotalLevels
+            ? content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture))
+            : null;
+    }
+
+    /// <summary>
+    /// The level is won at the finish, in the same stored step as the coin credit, so leaving during
+    /// the finish show (there is no pause to restart from any more) can neither replay it nor pay it twice.
+    /// </summary>
+    private static void BindProgress(ScriptDepot depot)
+    {
+        var levels = depot.LevelManager;
+        depot.ActionManager.OnFinish.EVENT!.AddListener(() =>
+        {
+            if (levels.BonusManager.BonusLevelActivated)
+            {
+                levels.BonusManager.BonusLevelCompleted();
+            }
+            else
+            {
+                levels.IncrementLevel();
+                // A main level won opens the next multiple of the bonus rule again.
+                levels.BonusManager.IsBonusLevelCompleted = false;
+            }
+        });
+    }
+
+    /// <summary>
+    /// The screen views and the level's events: the menu and play screens as screen views, and the
+    /// level's start, win and loss as events named after <paramref name="mode"/> and (when <paramref name="numbered"/>) the level number.
+    /// </summary>
+    public static void BindAnalytics(ScriptDepot depot, string mode, bool numbered = true)
+    {
+        var handler = CoreServices.Ensure().FirebaseHandler;
+        var actions = depot.ActionManager;
+        var levels = depot.LevelManager;
+        // The number of the level being played, read before a win advances it.
+        var number = 0;
+        void Screen(string name)
+        {
+            handler.Connect(depot);
+            handler.SetScreen(name);
+        }
+        void Level(string what) => GenericFirebaseEvent.Main.LogEvent(
+            numbered ? string.Create(CultureInfo.InvariantCulture, $"{mode}_Level_{number}_{what}") : $"{mode}_{what}", depot);
+        actions.OnMenu.EVENT!.AddListener(() => Screen(mode + "_Menu"));
+        actions.OnGameplay.EVENT!.AddListener(() =>
+        {
+            number = levels.LevelNumber;
+            Screen(mode + "_Gameplay");
+            Level("Start");
+        });
+        actions.OnWin.EVENT!.AddListener(() => Level("Complete"));
+        actions.OnLose.EVENT!.AddListener(() => Level("Fail"));
     }
 
     private static void BindRewards(ScriptDepot depot, ClassicScreens screens)
@@ -209,8 +320,34 @@ public static class ClassicScene
         screens.SettingsButton.OnClick.AddListener(() => screens.Show(screens.SettingsPanel));
         screens.SettingsClose.OnClick.AddListener(() => screens.Show(screens.Menu));
         screens.PrivacyButton.OnClick.AddListener(Services.AdServices.ShowPrivacyOptions);
+        BindPrivacyPolicy(screens);
         foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
             button.OnClick.AddListener(audio.ButtonClick);
+    }
+
+    /// <summary>The settings card's privacy-policy link: the policy screen over everything, game time frozen while it is open.</summary>
+    private static void BindPrivacyPolicy(ClassicScreens screens)
+    {
+        var policy = PrivacyPolicyScreen.Build(screens.Canvas.Transform);
+        var body = screens.SettingsPanel.Transform.Find("Body")!;
+        // Beside the privacy choices, the two halves of one row.
+        var row = ((RectTransform)screens.PrivacyButton.Transform).AnchoredPosition;
+        ((RectTransform)screens.PrivacyButton.Transform).SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), row + new Vector2(-190f, 0f));
+        var link = UIBuilder.CreateButton(body, "Privacy Policy", "PRIVACY POLICY", UITheme.Current.Secondary);
+        ((RectTransform)link.Transform).SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), row + new Vector2(190f, 0f));
+        var time = Runtime.Current.Time;
+        link.OnClick.AddListener(() =>
+        {
+            time.TimeScale = 0f;
+            policy.Text.ScrollToTop();
+            policy.Panel.SetActive(true);
+        });
+        policy.Back.OnClick.AddListener(() =>
+        {
+            policy.Panel.SetActive(false);
+            time.TimeScale = 1f;
+        });
+        PanelKeys.On(policy.Panel).OnBack.AddListener(policy.Back.Press);
     }
 
     /// <summary>The run's clock: it starts with play and stops at the finish, where the level's bests are kept.</summary>
@@ -363,21 +500,9 @@ public static class ClassicScene
         });
         actions.OnFinish.EVENT!.AddListener(() =>
         {
-            // At the finish the ball stops taking input; the finish show pushes it on. The level is
-            // won here, in the same stored step as the coin credit, so leaving during the show (there
-            // is no pause to restart from any more) can neither replay it nor pay it twice.
+            // At the finish the ball stops taking input; the finish show pushes it on.
             ball.StallPlayer(true);
             screens.PauseButton.GameObject.SetActive(false);
-            if (levels.BonusManager.BonusLevelActivated)
-            {
-                levels.BonusManager.BonusLevelCompleted();
-            }
-            else
-            {
-                levels.IncrementLevel();
-                // A main level won opens the next multiple of the bonus rule again.
-                levels.BonusManager.IsBonusLevelCompleted = false;
-            }
         });
         actions.OnWin.EVENT!.AddListener(() =>
         {

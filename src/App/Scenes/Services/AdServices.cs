@@ -128,6 +128,11 @@ public static class AdServices
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(0f, -60f));
         var text = UIBuilder.CreateLabel(card.Transform, "Text", "Ads need a connection. Turn on Wi-Fi or mobile data and try again.", theme.SmallSize * 1.15f, theme.PanelText);
         text.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(740f, 220f), new Vector2(0f, -190f));
+        // Where the card says that the system's network settings could not be opened.
+        var note = UIBuilder.CreateLabel(card.Transform, "Settings Note", "", theme.SmallSize, theme.Danger);
+        note.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(740f, 110f), new Vector2(0f, -410f));
+        note.GameObject.SetActive(false);
+        notices.SettingsNote = note;
         var wifi = UIBuilder.CreateButton(card.Transform, "Wi-Fi", "WI-FI", theme.Secondary, () => notices.OpenWifiSettingsScreen(true));
         wifi.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(340f, 150f), new Vector2(-185f, 230f));
         var data = UIBuilder.CreateButton(card.Transform, "Data", "DATA", theme.Secondary, () => notices.OpenWifiSettingsScreen(false));

@@ -25,6 +25,8 @@ public static class GameMusic
         var go = new GameObject(ObjectName);
         var player = go.AddComponent<MusicPlayer>();
         player.musicMixer = new AudioMixer("Music");
+        // The "Music" switch as stored (on when never set), until a scene's settings take it over.
+        player.musicMixer.SetFloat(Settings.VOLUME_PARAMETER, runtime.Prefs.GetInt(PrefsManager.MUSIC, 1) != 0 ? 0f : -80f);
         player.CrossfadeDuration = settings.CrossfadeSeconds;
         player.Volume = settings.Volume;
         go.AddComponent<Choice>().Settings = settings;

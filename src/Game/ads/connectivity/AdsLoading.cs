@@ -117,8 +117,25 @@ public class AdsLoading : Component
     /// <summary>Hides the no-internet panel; a running wait for the network goes on.</summary>
     public void NotInternetClose() => _noInternet?.SetActive(false);
 
-    /// <summary>Opens the device's Wi-Fi (or data-roaming) settings; only Android devices have them.</summary>
-    public void OpenWifiSettingsScreen(bool isWifi) => Log.Warning("Wi-Fi settings can only be opened on Android devices.");
+    /// <summary>Where the panel says that the network settings could not be opened (designer-set).</summary>
+    public Label? SettingsNote { get; set; }
+
+    /// <summary>
+    /// Opens the device's Wi-Fi (or data-roaming) settings. The desktop has one network settings
+    /// screen for both; when the system has no program for it, the panel says so.
+    /// </summary>
+    public void OpenWifiSettingsScreen(bool isWifi)
+    {
+        if (Device.OpenNetworkSettings())
+            return;
+        if (SettingsNote is not null)
+        {
+            SettingsNote.Text = SETTINGS_UNAVAILABLE_TEXT;
+            SettingsNote.GameObject.SetActive(true);
+        }
+    }
+
+    public const string SETTINGS_UNAVAILABLE_TEXT = "The network settings could not be opened here: connect from your system's settings.";
 
     public void DisplayLoading()
     {

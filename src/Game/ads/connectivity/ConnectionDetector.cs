@@ -193,8 +193,14 @@ public class ConnectionDetector : Component
             var root = document.RootElement;
             if (_probeAddress is null && root.TryGetProperty("probeAddress", out var address))
                 _probeAddress = ValidAddress(address.ValueKind == JsonValueKind.String ? address.GetString() : address.GetRawText());
-            var fileDelay = root.TryGetProperty("networkCheckDelay", out var delay)
-                && delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && seconds >= 0f ? seconds : float.NaN;
+            var fileDelay = float.NaN;
+            if (root.TryGetProperty("networkCheckDelay", out var delay))
+            {
+                if (delay.ValueKind == JsonValueKind.Number && delay.TryGetSingle(out var seconds) && float.IsFinite(seconds) && seconds >= 0f)
+                    fileDelay = seconds;
+                else
+                    Log.Warning($"Connectivity settings {file}: networkCheckDelay {delay.GetRawText()} is not a number of seconds; using {DefaultNetworkCheckDelay} s");
+            }
             var fileTimeout = float.NaN;
             if (root.TryGetProperty("probeTimeout", out var timeout))
             {

@@ -119,6 +119,10 @@ public sealed class ReplayRecorder : Component, ISteeringTap
             _replay.Path.Add(ball.Position);
     }
 
+    private static bool IsNumberedLevel(string source) =>
+        source.StartsWith(LevelManager.LEVEL_DIRECTORY, StringComparison.Ordinal)
+        || source.StartsWith(BonusManager.BONUS_LEVEL_DIRECTORY[..BonusManager.BONUS_LEVEL_DIRECTORY.IndexOf('{')], StringComparison.Ordinal);
+
     private void CountRespawns()
     {
         var manager = Depot?.GameManager;
@@ -151,12 +155,14 @@ public sealed class ReplayRecorder : Component, ISteeringTap
             _player.Result = result;
             return;
         }
-        if (!finished || level == null)
+        // Only the numbered main and bonus levels can be raced and played again (not the tutorial's track).
+        var hash = level != null && IsNumberedLevel(level.Source) ? ReplayStore.HashOf(Content, level.Source) : "";
+        if (!finished || hash.Length == 0)
             return;
         _replay.Result = result;
         _replay.Best = timer != null ? timer.BestTime : null;
-        _replay.LevelSource = level.Source;
-        _replay.LevelHash = ReplayStore.HashOf(Content, level.Source);
+        _replay.LevelSource = level!.Source;
+        _replay.LevelHash = hash;
         _replay.GameVersion = Device.Version;
         _replay.Ball = depot.BallShopManager?.SelectedBall ?? "";
         Finished = _replay;

@@ -1,0 +1,61 @@
+using System.Runtime.CompilerServices;
+using Quenlo.MMP;
+using Quenlo.Monetization;
+using Rollway.Engine;
+using VelmoraAssets.Firebase;
+using VelmoraAssets.Networking;
+
+namespace Rollway.App.Scenes.Services;
+
+/// <summary>
+/// The services that live for the whole run, composed once per game and kept across every scene
+/// change: analytics, remote configuration and messaging, the connectivity probe with its notices
+/// panel, attribution, and the ad networks with the ads facade (<see cref="AdServices"/>). Every scene composition calls <see cref="Ensure"/>, so a
+/// run started in any scene has them; only the first call creates them. Each service reads its own
+/// settings from content/Config.
+/// </summary>
+public static class CoreServices
+{
+    private static readonly ConditionalWeakTable<Runtime, Handles> Composed = new();
+
+    /// <summary>What was composed, for the scenes that bind to it and for tests.</summary>
+    public sealed record Handles(FirebaseManager Firebase, FirebaseHandler FirebaseHandler, ConnectionDetector Connection, AdsLoading Notices, SolarEngineManager Attribution, AdsManager Ads);
+
+    /// <summary>The running game's services, composed on the first call.</summary>
+    public static Handles Ensure()
+    {
+        var runtime = Runtime.Current;
+        if (Composed.TryGetValue(runtime, out var handles))
+            return handles;
+        handles = Compose(runtime);
+        Composed.Add(runtime, handles);
+        return handles;
+    }
+
+    private static Handles Compose(Runtime runtime)
+    {
+        // A service some other composition made first (the ad services make what they lean on) is kept.
+        var firebase = Existing(FirebaseManager.Main) ?? Persistent("Firebase").AddComponent<FirebaseManager>();
+        var handler = firebase.GetComponent<FirebaseHandler>() ?? firebase.GameObject.AddComponent<FirebaseHandler>();
+        var events = GenericFirebaseEvent.Main;
+        var connection = Existing(ConnectionDetector.Main) ?? Persistent("Connection Detector").AddComponent<ConnectionDetector>();
+        var attribution = Existing<SolarEngineManager>(null) ?? Persistent("SolarEngine").AddComponent<SolarEngineManager>();
+
+        // The ad networks, the facade and the notices panel, on the services made above.
+        var ads = AdServices.Ensure();
+        TesterTools.EnsureCreated(Runtime.Current);
+        var notices = EngineObject.FindObjectOfType<AdsLoading>(includeInactive: true)!;
+        return new Handles(firebase, handler, connection, notices, attribution, ads);
+    }
+
+    private static T? Existing<T>(T? registered) where T : Component =>
+        registered != null ? registered : EngineObject.FindObjectOfType<T>(includeInactive: true);
+
+    /// <summary>A root object kept across scene changes, live at once, so its start-up runs while the first scene still loads.</summary>
+    private static GameObject Persistent(string name)
+    {
+        var go = new GameObject(name);
+        EngineObject.DontDestroyOnLoad(go);
+        return go;
+    }
+}
