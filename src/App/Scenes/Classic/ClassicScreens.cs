@@ -340,14 +340,15 @@ public sealed class ClassicScreens
 
     private static (GameObject, Button, Button, Button, Button, Button, Label, Button) BuildSettings(Transform root)
     {
-        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary, UI_AutoAnim.SlideType.FromTop);
+        var panel = Dialog(root, "Settings", "SETTINGS", Theme.Secondary, UI_AutoAnim.SlideType.FromTop, height: SettingsCardHeight);
         var body = Body(panel);
-        var sfx = Switch(body, "Sound", 300f);
-        var music = Switch(body, "Music", 185f);
-        var haptic = Switch(body, "Vibration", 70f);
-        var quality = Chooser(body, "Quality", -45f);
+        var sfx = Switch(body, "Sound", SwitchRowY(0));
+        var music = Switch(body, "Music", SwitchRowY(1));
+        var haptic = Switch(body, "Vibration", SwitchRowY(2));
+        // Row 3 is the ghosts' switch (added with the ghost race); quality and the privacy button sit under it.
+        var quality = Chooser(body, "Quality", SwitchRowY(4));
         var privacy = UIBuilder.CreateButton(body, "Privacy", "PRIVACY CHOICES", Theme.MutedText);
-        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, -165f));
+        Rect(privacy.Transform).SetAnchor(new Vector2(0.5f), new Vector2(600f, 110f), new Vector2(0f, SwitchRowY(5)));
         var version = UIBuilder.CreateLabel(body, "Version", "v", Theme.SmallSize, Theme.MutedText);
         version.RectTransform.SetAnchor(new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 24f));
         var close = DialogButton(panel, "Close", "DONE", Theme.Success, 1);
@@ -367,8 +368,11 @@ public sealed class ClassicScreens
         return button;
     }
 
+    /// <summary>The height of the settings card's switch row <paramref name="row"/>, top to bottom (five fit above the button).</summary>
+    internal static float SwitchRowY(int row) => 380f - 115f * row;
+
     /// <summary>A settings row: the name and a pill with an ON child and an OFF child (the settings show one of them).</summary>
-    private static Button Switch(Transform body, string name, float y)
+    internal static Button Switch(Transform body, string name, float y)
     {
         var label = UIBuilder.CreateLabel(body, name, name.ToUpperInvariant(), Theme.BodySize, Theme.PanelText, TextAnchor.MiddleLeft);
         label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(360f, 110f), new Vector2(-160f, y));
@@ -389,11 +393,16 @@ public sealed class ClassicScreens
     /// <summary>Share of the remaining way a sliding panel covers per second.</summary>
     public const float SlideSmooth = 12f;
 
+    /// <summary>The settings card is taller than the other dialogs: it holds six rows above its button.</summary>
+    private const float SettingsCardHeight = 1180f;
+
     /// <summary>
-    /// A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for
-    /// two buttons. The card and its shadow sit on a sheet that slides in from <paramref name="side"/>.
+    /// A dimmed full-screen backdrop with a white rounded card (<paramref name="height"/> tall), a
+    /// coloured title ribbon and room for two buttons. The card and its shadow sit on a sheet that
+    /// slides in from <paramref name="side"/>.
     /// </summary>
-    private static GameObject Dialog(Transform root, string name, string title, Color accent, UI_AutoAnim.SlideType side)
+
+    private static GameObject Dialog(Transform root, string name, string title, Color accent, UI_AutoAnim.SlideType side, float height = 980f)
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
@@ -407,9 +416,9 @@ public sealed class ClassicScreens
         var shadow = UIBuilder.CreateImage(sheet, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;
-        shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, 1040f), new Vector2(0f, 30f));
+        shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, height + 60f), new Vector2(0f, 30f));
         var card = UIBuilder.CreatePanel(sheet, "Body", Theme.Panel);
-        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, 980f), new Vector2(0f, 40f));
+        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, height), new Vector2(0f, 40f));
         var ribbon = UIBuilder.CreatePanel(card.Transform, "Ribbon", accent);
         ribbon.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 170f), new Vector2(0f, 60f));
         var heading = UIBuilder.CreateLabel(ribbon.Transform, "Title", title, Theme.HeadingSize, Theme.Text);
@@ -518,7 +527,7 @@ public sealed class ClassicScreens
         rect.AnchorMax = new Vector2(to, 1f);
     }
 
-    private static void Outline(Label label, float width = 4f)
+    internal static void Outline(Label label, float width = 4f)
     {
         label.OutlineWidth = width;
         label.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.55f);
