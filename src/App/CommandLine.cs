@@ -31,6 +31,7 @@ public sealed class CommandLine
     };
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
     private readonly Option<bool> TakeRewards = new("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, another chance, the win multiplier) and add the rewards and coins credited to each line" };
+    private readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded attempt (a .replay file, e.g. from the data folder's replays folder) and print its level line; exits 1 if its level file has changed" };
     private readonly Option<string?> Scene = new("--scene")
     {
         Description = "Start in this scene instead of the boot scene: boot, tutorial, classic or mini (for development)",
@@ -60,7 +61,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Scene,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Scene, Replay,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -104,6 +105,7 @@ public sealed class CommandLine
             TakeRewards = parse.GetValue(TakeRewards),
             WatchAds = parse.GetValue(WatchAds),
             Scene = parse.GetValue(Scene),
+            Replay = parse.GetValue(Replay),
         };
         if (options.Headless && options.Screenshot is not null)
         {

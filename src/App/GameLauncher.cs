@@ -31,6 +31,9 @@ public static class GameLauncher
             errors.WriteLine("--screenshot needs a window; leave out --headless");
             return ExitCodes.Usage;
         }
+        // A replay plays on progress kept in memory: it needs no data folder and takes no lock.
+        if (options.Replay is not null)
+            return ReplayPlayback.Run(options, Console.Out, errors);
         if (DataFolder.Prepare(ContentPaths.ResolveDataDirectory(options.DataDirectory)) is { } dataProblem)
         {
             errors.WriteLine(dataProblem);
@@ -236,14 +239,14 @@ public static class GameLauncher
         return ExitCodes.Success;
     }
 
-    public static Runtime CreateRuntime(LaunchOptions options, IClock? clock = null)
+    public static Runtime CreateRuntime(LaunchOptions options, IClock? clock = null, bool keepProgressInMemory = false)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = ContentPaths.ResolveDataDirectory(options.DataDirectory),
+            DataDirectory = keepProgressInMemory ? null : ContentPaths.ResolveDataDirectory(options.DataDirectory),
             Clock = clock,
             // An unattended run's report is the output; the game's own lines would bury it.
-            ConsoleMinimumLevel = options.Autoplay ? LogLevel.Warning : LogLevel.Info,
+            ConsoleMinimumLevel = options.Autoplay || options.Replay is not null ? LogLevel.Warning : LogLevel.Info,
             // Sound reaches the speakers only in a window; headless runs keep time silently.
             Audio = new AudioOptions { UseDevice = !options.Headless },
             Device = new DeviceOptions

@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>The autopilot accepts every rewarded offer it meets (else it declines them).</summary>
     public bool TakeRewards { get; init; }
 
+    /// <summary>A recorded attempt to play back (<c>--replay FILE</c>) instead of a game.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Ask the ads facade for this many rewarded ads once the ad services are up, and report each.</summary>
     public int? WatchAds { get; init; }
 

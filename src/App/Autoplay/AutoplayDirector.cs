@@ -268,6 +268,9 @@ public sealed class AutoplayDirector : Component
             FinishTutorial(outcome);
             return;
         }
+        // The level's own recording times the attempt as its replay will: the line is the one a playback prints.
+        if (outcome.Finished && _depot != null && _depot.GetComponent<ReplayRecorder>()?.Finished is { } run)
+            outcome = outcome with { Seconds = run.Result.Seconds, Coins = run.Result.Coins, Respawns = run.Result.Respawns };
         var source = _depot?.LevelManager?.CurrentLevel?.GetComponent<LevelInfo>()?.Source ?? "";
         Results.Add((_level, source, outcome));
         var file = source[(source.LastIndexOf('/') + 1)..];

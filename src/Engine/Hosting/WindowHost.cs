@@ -51,6 +51,9 @@ public sealed class WindowHost : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>When set, gives each frame's delta from the measured one (a replay feeds its recorded frame times).</summary>
+    public Func<float, float>? FrameDelta { get; set; }
+
     /// <summary>True once the player closed the window, the game asked to quit, or the host was disposed.</summary>
     public bool CloseRequested => _disposed || _runtime.QuitRequested || Raylib.WindowShouldClose();
 
@@ -80,6 +83,8 @@ public sealed class WindowHost : IDisposable
         if (Raylib.WindowShouldClose())
             return false;
         var dt = NextDelta();
+        if (FrameDelta is { } fixedDelta)
+            dt = fixedDelta(dt);
         HandleWindowKeys();
         UpdateScreen();
         ApplyFrameRate();

@@ -49,7 +49,14 @@ public sealed class GameClock
     /// <summary>True while the fixed updates and the physics step run.</summary>
     public bool InFixedTimeStep { get; private set; }
 
-    internal float FixedAccumulator { get; private set; }
+    /// <summary>
+    /// Game seconds not yet taken by fixed steps. A replay restores it where its recording began, so
+    /// the fixed steps fall on the same frames as they did then.
+    /// </summary>
+    public float FixedAccumulator { get; set; }
+
+    /// <summary>The time scale this frame began with (game code may change <see cref="TimeScale"/> during it).</summary>
+    public float FrameTimeScale { get; private set; } = 1f;
 
     internal void BeginFrame(float realDelta)
     {
@@ -57,6 +64,7 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
+        FrameTimeScale = _timeScale;
         _deltaTime = realDelta * _timeScale;
         Time += _deltaTime;
         FixedAccumulator += _deltaTime;

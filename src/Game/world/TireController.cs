@@ -106,6 +106,9 @@ public sealed class TireController : Component
     /// <summary>The looping rolling sound; when unset, the audio manager's rolling-ball source.</summary>
     public AudioSource? RollingAudioSource { get; set; }
 
+    /// <summary>Sees every steering input before it is applied (the replay recorder or its playback).</summary>
+    public ISteeringTap? SteeringTap { get; set; }
+
     public bool PlayRollingSound
     {
         get => _playRollingSound;
@@ -166,6 +169,8 @@ public sealed class TireController : Component
     public void Move(Vector2 swipeInput)
     {
         if (playerState == PlayerState.Stall || rb == null)
+            return;
+        if (SteeringTap is { } tap && !tap.Steer(ref swipeInput))
             return;
         var sideways = MathF.Abs(swipeInput.X) < minXThreshold ? 0f : swipeInput.X;
         var push = new Vector3(xSens * sideways, 0f, ySens * swipeInput.Y);
@@ -388,7 +393,8 @@ public sealed class TireController : Component
     /// </summary>
     private void SteeringControls(Rigidbody body)
     {
-        swipeInput = Input.Steering * SteeringSettings.Scale(Prefs) * (keySteerSpeed * Time.DeltaTime);
+        var keys = Input.Steering * SteeringSettings.Scale(Prefs) * (keySteerSpeed * Time.DeltaTime);
+        swipeInput = SteeringTap is { } tap ? tap.UpdateSteering(keys) : keys;
         if (swipeInput != Vector2.Zero)
             Move(swipeInput);
         if (Device.IsEditor && Input.GetKeyDown(KeyCode.Space))

@@ -188,6 +188,7 @@ public static class ClassicScene
         BindKeys(runtime, screens, swipe);
         BindTimer(depot, screens);
         depotObject.AddComponent<PauseOnFocusLoss>().PauseButton = screens.PauseButton;
+        ClassicGhost.Build(depotObject, screens);
 
         var startUp = depotObject.AddComponent<StartEvents>();
         startUp.OnStart.AddListener(depot.LevelManager.InitLevel);

@@ -62,6 +62,9 @@ public sealed class ClassicScreens
     public required Button ResetYes { get; init; }
     public required Button ResetNo { get; init; }
 
+    /// <summary>The ghost race's switch on the settings card.</summary>
+    public required Button GhostSwitch { get; init; }
+
     /// <summary>The render quality row's button: its caption is the level in force, a press steps to the next.</summary>
     public required Button QualitySwitch { get; init; }
     public required Button SettingsClose { get; init; }
@@ -227,6 +230,7 @@ public sealed class ClassicScreens
             MusicSwitch = settings.Music,
             HapticSwitch = settings.Haptic,
             QualitySwitch = settings.Quality,
+            GhostSwitch = settings.Ghosts,
             SensitivitySlider = settings.Sensitivity.Slider,
             SensitivityValue = settings.Sensitivity.Value,
             SensitivityDown = settings.Sensitivity.Down,
@@ -400,6 +404,7 @@ public sealed class ClassicScreens
             Sensitivity = rows.Slider("Steering"),
             Invert = rows.Switch("Invert Steering", "left and right"),
             Fullscreen = rows.Switch("Fullscreen", "F11"),
+            Ghosts = rows.Switch("Ghosts", "race your best run"),
             Quality = rows.Chooser("Quality"),
             Privacy = rows.Pair(("Privacy", "PRIVACY CHOICES", Theme.MutedText), ("Privacy Policy", "PRIVACY POLICY", Theme.Secondary)),
             Reset = rows.Action("Reset Progress", "RESET PROGRESS", Theme.Danger),
@@ -421,6 +426,7 @@ public sealed class ClassicScreens
         public required (Slider Slider, Label Value, Button Down, Button Up) Sensitivity { get; init; }
         public required Button Invert { get; init; }
         public required Button Fullscreen { get; init; }
+        public required Button Ghosts { get; init; }
         public required Button Quality { get; init; }
         public required (Button Left, Button Right) Privacy { get; init; }
         public required Button Reset { get; init; }
@@ -552,10 +558,12 @@ public sealed class ClassicScreens
     public const float SlideSmooth = 12f;
 
     /// <summary>
-    /// A dimmed full-screen backdrop with a white rounded card, a coloured title ribbon and room for
-    /// two buttons. The card and its shadow sit on a sheet that slides in from <paramref name="side"/>.
+    /// A dimmed full-screen backdrop with a white rounded card (<paramref name="height"/> tall), a
+    /// coloured title ribbon and room for two buttons. The card and its shadow sit on a sheet that
+    /// slides in from <paramref name="side"/>.
     /// </summary>
-    private static GameObject Dialog(Transform root, string name, string title, Color accent, UI_AutoAnim.SlideType side)
+
+    private static GameObject Dialog(Transform root, string name, string title, Color accent, UI_AutoAnim.SlideType side, float height = 980f)
     {
         var backdrop = UIBuilder.CreateImage(root, name, null, Theme.Overlay);
         backdrop.RectTransform.StretchToParent();
@@ -569,9 +577,9 @@ public sealed class ClassicScreens
         var shadow = UIBuilder.CreateImage(sheet, "Shadow", Sprites.SoftShadow(), new Color(0f, 0f, 0f, 0.35f));
         shadow.Type = ImageType.Sliced;
         shadow.RaycastTarget = false;
-        shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, 1040f), new Vector2(0f, 30f));
+        shadow.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(940f, height + 60f), new Vector2(0f, 30f));
         var card = UIBuilder.CreatePanel(sheet, "Body", Theme.Panel);
-        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, 980f), new Vector2(0f, 40f));
+        card.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(880f, height), new Vector2(0f, 40f));
         var ribbon = UIBuilder.CreatePanel(card.Transform, "Ribbon", accent);
         ribbon.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(760f, 170f), new Vector2(0f, 60f));
         var heading = UIBuilder.CreateLabel(ribbon.Transform, "Title", title, Theme.HeadingSize, Theme.Text);
@@ -680,7 +688,7 @@ public sealed class ClassicScreens
         rect.AnchorMax = new Vector2(to, 1f);
     }
 
-    private static void Outline(Label label, float width = 4f)
+    internal static void Outline(Label label, float width = 4f)
     {
         label.OutlineWidth = width;
         label.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.55f);
