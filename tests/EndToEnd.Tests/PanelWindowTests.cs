@@ -24,8 +24,12 @@ public sealed class PanelWindowTests
                 // A fixed frame time, so the picture shows the slide at the same point on any machine.
                 using var host = new WindowHost(runtime, new WindowOptions { Width = 540, Height = 960, Resizable = false, FixedFrameDelta = 1f / 60f });
                 runtime.Scenes.LoadScene(SceneNames.Classic);
-                for (var i = 0; i < 300 && ClassicScene.LastScreens is not { FreeCoinsPanel.ActiveSelf: true }; i++)
+                // The scene is built in steps, some waiting on work in the background: wait for this game's
+                // menu (not a previous test's screens) to offer the gift, however many frames that takes.
+                bool Offered() => ScriptDepot.Main is not null && ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true };
+                for (var i = 0; i < 3000 && !Offered(); i++)
                     host.Step();
+                Assert.True(Offered(), "the menu never offered the free coins");
                 var screens = ClassicScene.LastScreens!;
                 screens.FreeCoinsClose.Press();
                 host.RunFrames(4);
