@@ -347,7 +347,8 @@ public sealed class ClassicScreens
         menu.StretchToParent();
         PanelKeys.On(menu.GameObject);
 
-        var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.5f, Theme.Text);
+        // Sized to clear the free-coins button at the top left.
+        var title = UIBuilder.CreateLabel(menu, "Title", "ROLLWAY", Theme.TitleSize * 1.3f, Theme.Text);
         title.RectTransform.SetAnchor(new Vector2(0.5f, 1f), new Vector2(1000f, 220f), new Vector2(0f, -300f));
         title.ShadowOffset = new Vector2(0f, -10f);
         title.ShadowColor = new Color(0.1f, 0.05f, 0.3f, 0.45f);
