@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Rollway.Engine;
 using VelmoraAssets.DebugController;
 
@@ -34,68 +32,17 @@ public sealed record TesterToolSettings
     public static TesterToolSettings Load(ContentLoader content, Logger log)
     {
         var defaults = new TesterToolSettings();
-        var file = content.FindFile(CONTENT_PATH, ".json");
-        if (file is null)
-            return defaults;
-        JsonElement root;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            root = document.RootElement.Clone();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Tester tool settings {file} could not be read ({e.Message}); using the defaults");
-            return defaults;
-        }
-        var reader = new Reader(root, file, log);
+        var file = ConfigFile.Read(content, log, CONTENT_PATH);
         return new TesterToolSettings
         {
-            AdminHoldDuration = reader.Number("admin.holdDuration", defaults.AdminHoldDuration, 0.5, 60),
-            WrongAttemptAllowed = (int)reader.Number("admin.wrongAttemptAllowed", defaults.WrongAttemptAllowed, 1, 100, whole: true),
-            LockoutSeconds = reader.Number("admin.lockoutSeconds", defaults.LockoutSeconds, 1, 86_400),
-            LockoutGrowth = reader.Number("admin.lockoutGrowth", defaults.LockoutGrowth, 1, 10),
-            MaxLockoutSeconds = reader.Number("admin.maxLockoutSeconds", defaults.MaxLockoutSeconds, 1, 7 * 86_400),
-            ConsoleBehaviour = reader.Behaviour("console.behaviour", defaults.ConsoleBehaviour),
-            ConsoleHoldDuration = reader.Number("console.holdDuration", defaults.ConsoleHoldDuration, 0.5, 60),
-            LogFileMaxKilobytes = (int)reader.Number("console.logFileMaxKilobytes", defaults.LogFileMaxKilobytes, 4, 65_536, whole: true),
+            AdminHoldDuration = file.Number("admin.holdDuration", defaults.AdminHoldDuration, 0.5f, 60f),
+            WrongAttemptAllowed = file.Whole("admin.wrongAttemptAllowed", defaults.WrongAttemptAllowed, 1, 100),
+            LockoutSeconds = file.Number("admin.lockoutSeconds", defaults.LockoutSeconds, 1f, 86_400f),
+            LockoutGrowth = file.Number("admin.lockoutGrowth", defaults.LockoutGrowth, 1f, 10f),
+            MaxLockoutSeconds = file.Number("admin.maxLockoutSeconds", defaults.MaxLockoutSeconds, 1f, 7 * 86_400f),
+            ConsoleBehaviour = file.Choice("console.behaviour", defaults.ConsoleBehaviour),
+            ConsoleHoldDuration = file.Number("console.holdDuration", defaults.ConsoleHoldDuration, 0.5f, 60f),
+            LogFileMaxKilobytes = file.Whole("console.logFileMaxKilobytes", defaults.LogFileMaxKilobytes, 4, 65_536),
         };
-    }
-
-    private readonly struct Reader(JsonElement root, string file, Logger log)
-    {
-        public float Number(string path, float fallback, double min, double max, bool whole = false)
-        {
-            if (!TryFind(path, out var value))
-                return fallback;
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number)
-                && number >= min && number <= max && (!whole || Math.Floor(number) == number))
-                return (float)number;
-            var kind = whole ? "a whole number" : "a number";
-            log.Warning($"Tester tool settings {file}: {path} must be {kind} from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {value.GetRawText()}; using {fallback.ToString(CultureInfo.InvariantCulture)}");
-            return fallback;
-        }
-
-        public DebugManager.Behaviour Behaviour(string path, DebugManager.Behaviour fallback)
-        {
-            if (!TryFind(path, out var value))
-                return fallback;
-            if (value.ValueKind == JsonValueKind.String && Enum.TryParse<DebugManager.Behaviour>(value.GetString(), ignoreCase: false, out var behaviour)
-                && Enum.IsDefined(behaviour) && !int.TryParse(value.GetString(), out _))
-                return behaviour;
-            log.Warning($"Tester tool settings {file}: {path} must be \"Normal\", \"Release\" or \"Development\", not {value.GetRawText()}; using \"{fallback}\"");
-            return fallback;
-        }
-
-        private bool TryFind(string path, out JsonElement value)
-        {
-            value = root;
-            foreach (var name in path.Split('.'))
-            {
-                if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty(name, out value))
-                    return false;
-            }
-            return true;
-        }
     }
 }
