@@ -92,8 +92,9 @@ public sealed class ParticleEffectTests
         harness.StepSeconds(1f);
         var after = effect.Particles.ToArray();
         Assert.Equal(before.Length, after.Length);
+        // A tolerance, not rounding to two places: two values a hair apart can round to different places.
         for (var k = 0; k < after.Length; k++)
-            Assert.Equal(before[k].Velocity.Y - 9.81f, after[k].Velocity.Y, 2);
+            Assert.Equal(before[k].Velocity.Y - 9.81f, after[k].Velocity.Y, 0.005f);
     }
 
     [Fact]
