@@ -48,7 +48,9 @@ public sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Run("umount", Root);
+        // Detached at once even if a closed game's worker still holds a file there for a moment; the
+        // system frees it when the last file closes.
+        Run("umount", "--lazy", Root);
         Directory.Delete(Root);
     }
 
