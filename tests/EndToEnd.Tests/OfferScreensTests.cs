@@ -57,12 +57,7 @@ public sealed class OfferScreensTests
                 Assert.NotNull(image);
                 Assert.Equal((540, 960), (image.Width, image.Height));
             }
-            if (Environment.GetEnvironmentVariable("ROLLWAY_UPDATE_DOCS") is "1")
-            {
-                var docs = Path.Combine(ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!, "docs");
-                foreach (var path in shots)
-                    File.Copy(path, Path.Combine(docs, Path.GetFileName(path)), overwrite: true);
-            }
+            DocsPictures.Update(shots);
         }
         finally
         {

@@ -72,12 +72,7 @@ public sealed class PanelWindowTests
             }
             foreach (var path in shots)
                 Assert.NotNull(Texture.LoadPng(path, new Logger()));
-            if (Environment.GetEnvironmentVariable("ROLLWAY_UPDATE_DOCS") is "1")
-            {
-                var docs = Path.Combine(ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!, "docs");
-                foreach (var path in shots)
-                    File.Copy(path, Path.Combine(docs, Path.GetFileName(path)), overwrite: true);
-            }
+            DocsPictures.Update(shots);
         }
         finally
         {

@@ -34,8 +34,7 @@ public sealed class SettingsWindowTests
             host.SaveScreenshot(path);
             Assert.Empty(Array.FindAll(runtime.LogBuffer.Snapshot(), l => l.Level == LogLevel.Error));
             var shot = Texture.LoadPng(path, runtime.Log) ?? throw new InvalidOperationException($"no screenshot at {path}");
-            if (Environment.GetEnvironmentVariable("ROLLWAY_UPDATE_DOCS") is "1")
-                File.Copy(path, Path.Combine(ContentPaths.FindRepositoryRoot(AppContext.BaseDirectory)!, "docs", picture), overwrite: true);
+            DocsPictures.Update(path);
             return shot;
         }
         finally
