@@ -20,8 +20,12 @@ public sealed class ClassicSceneTests : IDisposable
         _runtime.Input.Source = _input;
         _runtime.Scenes.LoadScene(SceneNames.Classic);
         _host = new HeadlessHost(_runtime);
+        // The scene is built in steps, some of them waiting on work in the background: wait for this
+        // game's menu, however many frames that takes. A first run's menu offers the free coins at
+        // once; the player closes the popup.
         _host.RunFrames(16);
-        // A first run's menu offers the free coins at once; the player closes the popup.
+        for (var i = 0; i < 3000 && !(ScriptDepot.Main is not null && Rollway.App.Scenes.Classic.ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true }); i++)
+            _host.Step();
         Assert.True(Screens.FreeCoinsPanel.ActiveSelf);
         Screens.FreeCoinsClose.Press();
         _host.Step();
