@@ -7,17 +7,20 @@ namespace Rollway.Bench;
 /// <summary>
 /// Frame time of the track scene drawn by the engine in a 540×960 window, against the fastest bare
 /// raylib loop drawing the same meshes with the same shaders and lighting in the same window: the
-/// same views (replayed from the engine's run), the same visible set (culled with the same test),
-/// instanced by mesh and material, coins turned by plain arithmetic. Needs a display (the virtual X screen of scripts/test.sh will do).
+/// same views (each engine frame's view is replayed by the bare loop in the next block), the same
+/// visible set (culled with the same test), instanced by mesh and material, coins turned by plain
+/// arithmetic. The two sides run in alternating blocks after a shared warm-up. Needs a display (the
+/// virtual X screen of scripts/test.sh will do).
 /// Set ROLLWAY_BENCH_SCREENSHOT to a path to also save a frame of the engine's there (before measuring).
 /// </summary>
 public static class RenderedTrack
 {
     private const int Width = 540;
     private const int Height = 960;
-    private const int Warmup = 200;
-    private const int Measured = 1500;
-    private const float Target = 1.25f;
+    private const int Warmup = 600;
+    private const int Block = 150;
+    private const int Blocks = 8;
+    private const double Target = 1.1;
 
     public static BenchmarkReport Run()
     {
@@ -38,25 +41,27 @@ public static class RenderedTrack
             host.SaveScreenshot(path);
         }
 
-        // The bare loop replays the views the engine showed, so both draw the same pictures.
-        var recording = new Recording(Warmup + Measured);
-        var engine = FrameStats.Measure(() =>
+        host.Step(); // builds the scene
+        // The bare loop replays the views the engine showed, frame for frame, so both draw the same pictures.
+        var recording = new Recording(Warmup + Block * Blocks);
+        var bare = new BareLoop(scene, host.Renderer, runtime.Screen, recording);
+        var result = Interleaved.Measure(() =>
         {
             host.Step();
             recording.Capture(scene, host.Renderer);
-        }, Warmup, Measured);
+        }, bare.Frame, Warmup, Block, Blocks);
 
-        var bare = new BareLoop(scene, host.Renderer, runtime.Screen, recording);
-        var baseline = FrameStats.Measure(bare.Frame, Warmup, Measured);
-        var ratio = engine.MedianMicroseconds / baseline.MedianMicroseconds;
+        var ok = BenchLine.AtMost("render", result.Ratio, "x", Target);
+        BenchLine.Report("render engine frame", result.FirstMedianMicroseconds / 1000, "ms");
+        BenchLine.Report("render bare raylib frame", result.SecondMedianMicroseconds / 1000, "ms");
         return new BenchmarkReport(name,
         [
-            ("engine frame, median", $"{engine.MedianMicroseconds / 1000:F2} ms (p99 {engine.P99Microseconds / 1000:F2} ms)"),
-            ("bare raylib loop, median", $"{baseline.MedianMicroseconds / 1000:F2} ms (p99 {baseline.P99Microseconds / 1000:F2} ms)"),
-            ("engine / bare", $"{ratio:F2}x (target <= {Target:F2}x)"),
+            ("engine frame, median", $"{result.FirstMedianMicroseconds / 1000:F2} ms"),
+            ("bare raylib loop, median", $"{result.SecondMedianMicroseconds / 1000:F2} ms"),
+            ("engine / bare (median of blocks)", $"{result.Ratio:F2}x (target <= {Target:F2}x)"),
             ("visible renderers, draw calls (mean)", $"{recording.MeanVisible:F0}, {recording.MeanDrawCalls:F1} (bare loop: {bare.MeanDrawCalls:F1})"),
-            ("allocated per engine frame", $"{engine.BytesPerFrame:F1} B (target 0)"),
-        ], ratio <= Target && engine.BytesPerFrame == 0);
+            ("allocated per engine frame", $"{result.FirstBytesPerFrame:F1} B (target 0)"),
+        ], ok && result.FirstBytesPerFrame == 0);
     }
 
     /// <summary>The same picture without the engine: precomputed transforms, arithmetic motion, direct draw calls.</summary>
@@ -111,7 +116,7 @@ public static class RenderedTrack
         {
             const float dt = 1f / 60f;
             _time += dt;
-            var (ball, cameraPosition, cameraRotation) = _recording.Frames[_frame++ % _recording.Count];
+            var (ball, cameraPosition, cameraRotation) = _recording.Frames[Math.Min(_frame++, _recording.Count - 1)];
             var view = new ViewMath(cameraPosition, cameraRotation, 60f, (float)_screen.Width / _screen.Height, 0.3f, 400f);
             var light = _renderer.Lighting;
             light.Gather(_world, view.Position);

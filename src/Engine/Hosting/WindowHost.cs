@@ -257,7 +257,11 @@ public sealed class WindowHost : IDisposable
     private void RememberWindowed()
     {
         var position = Raylib.GetWindowPosition();
-        _windowed = new WindowPlacement { X = (int)position.X, Y = (int)position.Y, Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        int x = (int)position.X, y = (int)position.Y, width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // Called every frame: a new placement only when the window moved or changed size.
+        if (_windowed is { } known && known.X == x && known.Y == y && known.Width == width && known.Height == height && !known.Fullscreen)
+            return;
+        _windowed = new WindowPlacement { X = x, Y = y, Width = width, Height = height };
     }
 
     private void SavePlacement()
