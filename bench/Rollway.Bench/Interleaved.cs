@@ -4,20 +4,27 @@ namespace Rollway.Bench;
 
 /// <summary>
 /// Times two per-frame actions that do the same work in alternating blocks, so a slow spell of a
-/// shared machine falls on both sides alike. Both warm up first (long enough for tiered compilation
-/// to settle); the ratio is the median over the blocks of each block's median frame over the other
+/// shared machine falls on both sides alike. Both warm up first, in the same alternation (long
+/// enough for tiered compilation to settle); each side may be entered by an action before each of
+/// its blocks (when the two sides share one scene). The ratio is the median over the blocks of each block's median frame over the other
 /// side's median in the same round.
 /// </summary>
 public static class Interleaved
 {
     public sealed record Result(double FirstMedianMicroseconds, double SecondMedianMicroseconds, double Ratio, double FirstBytesPerFrame);
 
-    public static Result Measure(Action first, Action second, int warmupFrames = 600, int blockFrames = 150, int blocks = 8)
+    public static Result Measure(Action first, Action second, int warmupFrames = 600, int blockFrames = 150, int blocks = 8,
+        Action? enterFirst = null, Action? enterSecond = null)
     {
-        for (var i = 0; i < warmupFrames; i++)
+        for (var done = 0; done < warmupFrames; done += blockFrames)
         {
-            first();
-            second();
+            var frames = Math.Min(blockFrames, warmupFrames - done);
+            enterFirst?.Invoke();
+            for (var i = 0; i < frames; i++)
+                first();
+            enterSecond?.Invoke();
+            for (var i = 0; i < frames; i++)
+                second();
         }
         var firstAll = new double[blockFrames * blocks];
         var secondAll = new double[blockFrames * blocks];
@@ -26,8 +33,10 @@ public static class Interleaved
         long firstBytes = 0;
         for (var b = 0; b < blocks; b++)
         {
+            enterFirst?.Invoke();
             var a = Time(first, block, firstAll, b * blockFrames, ref firstBytes);
             var secondBytes = 0L;
+            enterSecond?.Invoke();
             var c = Time(second, block, secondAll, b * blockFrames, ref secondBytes);
             ratios[b] = a / c;
         }

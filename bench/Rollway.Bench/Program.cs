@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["tweens"] = RunningTweens.Run,
     ["render"] = RenderedTrack.Run,
     ["quality"] = QualityLevels.Run,
+    ["particles"] = ParticleDrawing.Run,
     ["physics"] = PhysicsStep.Run,
     ["levelbuild"] = LevelBuild.Run,
     ["ball"] = RollingBall.Run,

@@ -138,6 +138,9 @@ public sealed class ParticleEffect : Component
 
     public void Clear() => _count = 0;
 
+    /// <summary>Makes the random draws repeatable (benchmarks and pictures compared frame for frame).</summary>
+    internal void SeedRandom(int seed) => _random = new Random(seed);
+
     /// <summary>Emits <paramref name="count"/> particles now (as many as fit under <see cref="MaxParticles"/>).</summary>
     public void Emit(int count)
     {

@@ -3,9 +3,34 @@ using Raylib_cs;
 
 namespace Rollway.Engine;
 
-/// <summary>Draws every live particle as a camera-facing quad through raylib's batched immediate mode, after the solid surfaces, without writing depth.</summary>
-internal sealed class ParticleRenderer
+/// <summary>
+/// Draws every live particle as a camera-facing sprite after the solid surfaces, without writing
+/// depth: each effect in one instanced draw of a unit quad, its particles in their own order, with
+/// the effect's blending and texture. Owns the sprite program and the quad (window thread).
+/// </summary>
+internal sealed unsafe class ParticleRenderer : IDisposable
 {
+    private readonly Mesh _quad = new("Particle Quad",
+        [new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f)],
+        [0, 1, 2, 0, 2, 3],
+        normals: [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+        uvs: [new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f)]);
+
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+
+    public ParticleRenderer()
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The particle shader did not compile (see the raylib log above)");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        _shader = shader;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
     public int DrawnParticles { get; private set; }
 
     public void Draw(RenderWorld world, in ViewMath view, FrameLighting light)
@@ -18,6 +43,7 @@ internal sealed class ParticleRenderer
         if (!any)
             return;
 
+        var quad = GpuMesh.For(_quad).Parts[0];
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -26,58 +52,28 @@ internal sealed class ParticleRenderer
             var effect = effects[i];
             if (effect.ParticleCount == 0)
                 continue;
+            if (_instances.Length < effect.ParticleCount)
+                _instances = new Matrix4x4[Math.Max(effect.ParticleCount, _instances.Length * 2)];
+            var count = ParticleInstances.Fill(effect, view.Position, view.Right, view.Up, light.FogRange, _instances);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = (effect.Texture ?? GeneratedTextures.SoftDot).GetGpuTexture();
             Raylib.BeginBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            DrawEffect(effect, view, light);
+            fixed (Matrix4x4* instances = _instances)
+                Raylib.DrawMeshInstanced(quad, _material, instances, count);
             Raylib.EndBlendMode();
+            DrawnParticles += count;
         }
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawEffect(ParticleEffect effect, in ViewMath view, FrameLighting light)
+    public void Dispose()
     {
-        var texture = (effect.Texture ?? GeneratedTextures.SoftDot).GetGpuTexture();
-        var origin = effect.Origin;
-        var gradient = effect.ColorOverLife;
-        var sizeCurve = effect.SizeOverLife;
-        var additive = effect.Additive;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        foreach (ref readonly var p in effect.Particles)
-        {
-            var life = p.Age / p.Lifetime;
-            var color = p.Tint * gradient.Evaluate(life);
-            var half = p.Size * 0.5f * (sizeCurve?.Evaluate(life) ?? 1f);
-            var center = origin + p.Position;
-            var fog = FogAmount(Vector3.Distance(center, view.Position), light.FogRange);
-            color = additive ? color * (1f - fog) : color.WithAlpha(color.A * (1f - fog));
-            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
-            var right = (view.Right * cos + view.Up * sin) * half;
-            var up = (view.Up * cos - view.Right * sin) * half;
-            var (r, g, b, a) = color.ToBytes();
-            // Flushes a full batch and carries on with the same texture and mode.
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(r, g, b, a);
-            Corner(center - right - up, 0f, 1f);
-            Corner(center + right - up, 1f, 1f);
-            Corner(center + right + up, 1f, 0f);
-            Corner(center - right + up, 0f, 0f);
-            DrawnParticles++;
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private static float FogAmount(float distance, Vector2 range)
-    {
-        var f = MathUtil.Clamp01((distance - range.X) / MathF.Max(range.Y - range.X, 1e-3f));
-        return f * f * (3f - 2f * f);
+        if (!GraphicsDevice.IsWindowThread)
+            return;
+        _quad.Dispose();
+        Raylib.UnloadShader(_shader);
+        // The material's maps were allocated by raylib; free them without unloading the shared default texture.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
     }
 }

@@ -17,7 +17,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly LitShader _litInstanced;
     private readonly SkyShader _sky;
     private readonly MeshBatcher _batcher = new();
-    private readonly ParticleRenderer _particles = new();
+    private readonly ParticleRenderer _particles;
     private readonly FrameLighting _light = new();
     private RenderTexture2D _scaled;
     private string? _capturePath;
@@ -30,6 +30,7 @@ public sealed class RenderSystem : EngineSystem
         _lit = new LitShader(instanced: false);
         _litInstanced = new LitShader(instanced: true);
         _sky = new SkyShader();
+        _particles = new ParticleRenderer();
     }
 
     // The programs and lighting, for the benchmark's bare loop that draws the same scene without the engine.
@@ -178,6 +179,7 @@ public sealed class RenderSystem : EngineSystem
         _lit.Dispose();
         _litInstanced.Dispose();
         _sky.Dispose();
+        _particles.Dispose();
         base.Dispose();
     }
 }

@@ -177,5 +177,44 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Camera-facing sprites, one instance each: the instance's matrix carries the sprite's half
+    /// right and up axes (columns 0 and 1), its centre (column 3) and its colour (the fourth row).
+    /// </summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec3 world = instanceTransform[3].xyz + vertexPosition.x * instanceTransform[0].xyz + vertexPosition.y * instanceTransform[1].xyz;
+            gl_Position = mvp * vec4(world, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     public static string Instanced(string source) => source.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal);
 }
