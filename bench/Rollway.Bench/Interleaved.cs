@@ -14,7 +14,7 @@ public static class Interleaved
     public sealed record Result(double FirstMedianMicroseconds, double SecondMedianMicroseconds, double Ratio, double FirstBytesPerFrame);
 
     public static Result Measure(Action first, Action second, int warmupFrames = 600, int blockFrames = 150, int blocks = 8,
-        Action? enterFirst = null, Action? enterSecond = null)
+        Action? enterFirst = null, Action? enterSecond = null, Action? onMeasuring = null)
     {
         for (var done = 0; done < warmupFrames; done += blockFrames)
         {
@@ -26,6 +26,7 @@ public static class Interleaved
             for (var i = 0; i < frames; i++)
                 second();
         }
+        onMeasuring?.Invoke();
         var firstAll = new double[blockFrames * blocks];
         var secondAll = new double[blockFrames * blocks];
         var ratios = new double[blocks];

@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["render"] = RenderedTrack.Run,
     ["quality"] = QualityLevels.Run,
     ["particles"] = ParticleDrawing.Run,
+    ["menu"] = MenuVsPlay.Run,
     ["physics"] = PhysicsStep.Run,
     ["levelbuild"] = LevelBuild.Run,
     ["ball"] = RollingBall.Run,
