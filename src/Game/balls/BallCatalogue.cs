@@ -35,7 +35,7 @@ public sealed class BallCatalogue
     public static List<Ball> Load(Runtime runtime, string path = PATH)
     {
         // Registering again is harmless: the loader keeps one reader per type and its cache.
-        runtime.Content.RegisterReader<BallCatalogue>([".json"], (file, resourcePath) => Dressed(FromJson(File.ReadAllText(file), resourcePath, runtime.Log), runtime));
+        runtime.Content.RegisterReader<BallCatalogue>([".json"], (file, resourcePath) => WithLooksToCome(FromJson(File.ReadAllText(file), resourcePath, runtime.Log), runtime));
         var catalogue = runtime.Content.Load<BallCatalogue>(path);
         if (catalogue is null)
         {
@@ -47,11 +47,17 @@ public sealed class BallCatalogue
         return [.. catalogue.Balls];
     }
 
-    /// <summary>The catalogue with every ball's model, orbit and icon made; the loader caches it with them.</summary>
-    private static BallCatalogue? Dressed(BallCatalogue? catalogue, Runtime runtime)
+    /// <summary>
+    /// The catalogue whose looks (model, orbit, icon) are made a ball a frame from the next frame on,
+    /// the selected ball first, or on first use when asked for sooner; the loader caches it with them.
+    /// </summary>
+    private static BallCatalogue? WithLooksToCome(BallCatalogue? catalogue, Runtime runtime)
     {
         if (catalogue is not null)
-            BallLooks.DressAll(catalogue.Balls, runtime.Content, runtime.Log);
+        {
+            BallLooks.DressOnFirstUse(catalogue.Balls, runtime.Content, runtime.Log);
+            BallDresser.Begin(catalogue.Balls, runtime.Prefs.GetString(PrefsManager.SELECTED_BALL));
+        }
         return catalogue;
     }
 

@@ -35,8 +35,7 @@ public static class BootScene
         var runtime = Runtime.Current;
         GameMusic.PlayMenu(runtime);
         yield return null;
-        // The ball catalogue draws every ball's look and icon at once: done here, before the loading
-        // screen moves, rather than in the middle of its animation when the gameplay scene loads.
+        // Reading the catalogue starts making the balls' looks, a ball a frame behind the loading screen.
         BallCatalogue.Load(runtime);
         yield return null;
         foreach (var _ in BootArt.Draw())
