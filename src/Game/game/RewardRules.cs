@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 /// <summary>The designer's numbers of the rewarded offers: the menu's free-coins gift and the win screen's multiplier scale.</summary>
@@ -19,20 +18,13 @@ public sealed class RewardRules
     /// <summary>Seconds the needle takes from one end of the scale to the other.</summary>
     public float NeedleSweepSeconds { get; set; } = 0.5f;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads the rules; a broken file is reported and the defaults are used, a bad value is reported and replaced by its default.</summary>
     public static RewardRules Read(string file, Logger log)
     {
         RewardRules? rules;
         try
         {
-            rules = JsonSerializer.Deserialize<RewardRules>(File.ReadAllText(file), Json);
+            rules = JsonSerializer.Deserialize(File.ReadAllText(file), DesignerJson.Default.RewardRules);
         }
         catch (JsonException e)
         {
