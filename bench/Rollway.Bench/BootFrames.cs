@@ -69,8 +69,6 @@ public static class BootFrames
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (ms > 15 && Environment.GetEnvironmentVariable("RW_TRACE") is not null)
-                Console.WriteLine($"  frame {frames}: {ms:F1} ms in {Runtime.Current.Scenes.ActiveScene.Name}");
             if (ms > longest)
                 (longest, index) = (ms, frames);
             frames++;

@@ -17,7 +17,7 @@ public static class GameContent
         GameLayers.Define();
         WorldTemplates.Register(runtime);
         var levels = new LevelBuilder(runtime, new LevelKit());
-        content.RegisterReader<GameObject>([".json"], levels.Read);
+        content.RegisterReader<GameObject>([".json"], levels.Read, readAhead: levels.ReadAhead);
     }
 
     /// <summary>One life card of the HUD: a heart whose sprite shows a life held or lost.</summary>

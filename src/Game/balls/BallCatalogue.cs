@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 /// <summary>
@@ -10,12 +11,6 @@ using Rollway.Engine;
 public sealed class BallCatalogue
 {
     public const string PATH = "Balls/catalogue";
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static readonly HashSet<string> BallFields = new(typeof(BallData).GetProperties().Select(p => p.Name), StringComparer.Ordinal);
     private static readonly HashSet<string> SpecsFields = new(typeof(Specs).GetProperties().Select(p => p.Name), StringComparer.Ordinal);
@@ -111,7 +106,7 @@ public sealed class BallCatalogue
         BallData data;
         try
         {
-            data = element.Deserialize<BallData>(JsonOptions)!;
+            data = element.Deserialize(CatalogueJson.Default.BallData)!;
         }
         catch (JsonException e)
         {
@@ -165,7 +160,7 @@ public sealed class BallCatalogue
             : $"number {position}";
 
     /// <summary>One ball as the designer writes it.</summary>
-    private sealed class BallData
+    internal sealed class BallData
     {
         public string? Name { get; set; }
 
@@ -186,3 +181,8 @@ public sealed class BallCatalogue
         public string? Color { get; set; }
     }
 }
+
+/// <summary>The reader of a catalogue's ball entries, generated at build time rather than built by reflection on the first read.</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(BallCatalogue.BallData))]
+internal sealed partial class CatalogueJson : JsonSerializerContext;

@@ -2,9 +2,9 @@ using Rollway.Engine;
 
 /// <summary>
 /// Makes the catalogue's looks ahead of their first use, one ball a frame with the selected ball first,
-/// so that no frame pays for all of them: the loading screen keeps moving while they are made. It
-/// survives scene changes and goes away once every ball is dressed; a ball asked for before its turn
-/// is dressed on the spot.
+/// so that no frame pays for all of them: the loading screen keeps moving while they are made. Frames
+/// that build a scene in the background are left to that build. It survives scene changes and goes
+/// away once every ball is dressed; a ball asked for before its turn is dressed on the spot.
 /// </summary>
 public sealed class BallDresser : Component
 {
@@ -39,6 +39,7 @@ public sealed class BallDresser : Component
             Destroy(GameObject);
             return;
         }
-        _balls[_next++].EnsureDressed();
+        if (!Scenes.IsBuilding)
+            _balls[_next++].EnsureDressed();
     }
 }

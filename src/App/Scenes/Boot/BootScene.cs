@@ -31,8 +31,12 @@ public static class BootScene
         var compiled = CodeWarmup.Completion;
         while (!compiled.IsCompleted)
             yield return null;
-        CoreServices.Ensure();
         var runtime = Runtime.Current;
+        GameMusic.PrefetchMenu(runtime);
+        yield return null;
+        foreach (var step in CoreServices.EnsureInSteps())
+            yield return step;
+        yield return null;
         GameMusic.PlayMenu(runtime);
         yield return null;
         // Reading the catalogue starts making the balls' looks, a ball a frame behind the loading screen.

@@ -57,6 +57,7 @@ public static class ClassicScene
         Parts? built = null;
         foreach (var step in Build(levelPath: null, p => built = p))
             yield return step;
+        yield return null;
         var parts = built!;
         BindProgress(parts.Depot);
         BindAnalytics(parts.Depot, "Classic");
@@ -79,6 +80,12 @@ public static class ClassicScene
         CoreServices.Ensure();
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        var rules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
+        // The level the scene will most likely play is read on a worker thread meanwhile, built a few
+        // steps on, then copied: the scene's start only has to take the copy.
+        var likelyLevel = LikelyLevel(rules, levelPath);
+        if (likelyLevel is not null)
+            content.Prefetch<GameObject>(likelyLevel);
         yield return null;
         yield return null;
 
@@ -97,7 +104,7 @@ public static class ClassicScene
 
         var depotObject = new GameObject("Script Depot");
         var depot = depotObject.AddComponent<ScriptDepot>();
-        depot.GameRules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
+        depot.GameRules = rules;
         depot.GameManager = depotObject.AddComponent<GameManager>();
         depot.UIManager = depotObject.AddComponent<UIManager>();
         depot.ActionManager = depotObject.AddComponent<ActionManager>();
@@ -116,9 +123,8 @@ public static class ClassicScene
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
         depot.LevelManager.FixedLevelPath = levelPath;
 
-        // The level the scene will most likely play is read, then copied, during the load: the
-        // scene's start only has to take the copy.
-        var template = LikelyLevel(content, depot.GameRules, levelPath);
+        yield return null;
+        var template = likelyLevel is null ? null : content.Load<GameObject>(likelyLevel);
         yield return null;
         if (template is not null)
             depot.LevelManager.PreparedLevel = (template, EngineObject.Instantiate(template, anchor.Transform, worldPositionStays: false));
@@ -140,6 +146,7 @@ public static class ClassicScene
         yield return null;
 
         var screens = ClassicScreens.Build(rewards.WinMultipliers, rewards.FreeCoins);
+        yield return null;
         LastScreens = screens;
         var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
         touch._playerController = player.PlayerController;
@@ -166,6 +173,7 @@ public static class ClassicScene
         // The shop shows its ball as the player's own: the template's stand-in model gives way to it.
         foreach (var model in player.GFXParent.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             EngineObject.Destroy(model.GameObject);
+        yield return null;
         depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
         depot.BallShopManager.BallsContainer = depot.BallsContainer;
         depot.BallShopManager.BallInitPos = player.GFXParent;
@@ -174,6 +182,8 @@ public static class ClassicScene
         LastShop.Panel.SetActive(false);
         // The save banner stays over every panel, the shop's included.
         screens.SaveNotice.Transform.SetAsLastSibling();
+
+        yield return null;
 
         var notice = depotObject.AddComponent<SaveProblemNotice>();
         notice.Banner = screens.SaveNotice;
@@ -212,16 +222,16 @@ public static class ClassicScene
         parts.Screens.LoseSkip.GameObject.SetActive(false);
     }
 
-    /// <summary>The template of the level the scene will most likely build (read into the content cache); a wrong guess only costs the read.</summary>
-    private static GameObject? LikelyLevel(ContentLoader content, GameRules rules, string? levelPath)
+    /// <summary>The path of the level the scene will most likely build (its template is read into the content cache); a wrong guess only costs the read.</summary>
+    private static string? LikelyLevel(GameRules rules, string? levelPath)
     {
         if (!string.IsNullOrEmpty(levelPath))
-            return content.Load<GameObject>(levelPath);
+            return levelPath;
         if (LevelReplay.Chosen(Runtime.Current) is { Bonus: false } replay)
-            return content.Load<GameObject>(replay.Path);
+            return replay.Path;
         var number = Runtime.Current.Prefs.GetInt(LevelManager.LEVEL_PREF, 1);
         return number >= 1 && number <= rules.MainLevels.TotalLevels
-            ? content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture))
+            ? LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture)
             : null;
     }
 

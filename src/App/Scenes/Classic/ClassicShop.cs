@@ -106,7 +106,6 @@ public sealed class ClassicShop
         for (var i = 0; i < Grid.Length; i++)
         {
             var index = i;
-            Grid[i].Transform.Find("Icon")!.GetComponent<Image>()!.Sprite = BallShopManager.IconSprite(balls[i]);
             Grid[i].OnClick.AddListener(() => shop.DirectButtonClick(index));
         }
         Left.OnClick.AddListener(shop.LeftButtonClick);
@@ -120,6 +119,12 @@ public sealed class ClassicShop
         MenuButton.OnClick.AddListener(shop.ShopEnter);
 
         var states = shop.BallShopStates;
+        // The icons are taken when the shop opens: a look still being made behind the loading screen is finished then.
+        states.OnShopEnter.EVENT!.AddListener(() =>
+        {
+            for (var i = 0; i < Grid.Length; i++)
+                Grid[i].Transform.Find("Icon")!.GetComponent<Image>()!.Sprite = BallShopManager.IconSprite(balls[i]);
+        });
         states.OnShopEnter.EVENT!.AddListener(() => screens.Show(Panel));
         states.OnShopExit.EVENT!.AddListener(() => screens.Show(screens.Menu));
         states.OnShopSelectedBallClick.EVENT!.AddListener(() => ShowActions(shop, depot, owned: true, selected: true, ""));
