@@ -23,14 +23,18 @@ public static class BootScene
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
     /// <summary>
-    /// Built in steps: once the game's code is compiled (in the background; the first frames show the
-    /// clear sky meanwhile) the services start, then the pictures are drawn, then the screens are put together.
+    /// Built in steps, one a frame: the menu song is read ahead, the services start one by one, the
+    /// pictures are drawn, then the screens are put together. A build compiled by the JIT first waits for
+    /// its code warm-up in the background (the first frames show the clear sky meanwhile); a precompiled
+    /// build starts at once.
     /// </summary>
     public static IEnumerable<object?> Compose(Scene scene)
     {
+#if !READY_TO_RUN
         var compiled = CodeWarmup.Completion;
         while (!compiled.IsCompleted)
             yield return null;
+#endif
         var runtime = Runtime.Current;
         GameMusic.PrefetchMenu(runtime);
         yield return null;
