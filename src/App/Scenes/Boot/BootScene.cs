@@ -23,10 +23,11 @@ public static class BootScene
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
     /// <summary>
-    /// Built in steps, one a frame: the menu song is read ahead, the services start one by one, the
-    /// pictures are drawn, then the screens are put together. A build compiled by the JIT first waits for
-    /// its code warm-up in the background (the first frames show the clear sky meanwhile); a precompiled
-    /// build starts at once.
+    /// Built in two steps, so the loading screen shows from the third frame: its pictures (drawn on
+    /// worker threads) and the menu song are started, then the screens are put together. The services,
+    /// the music and the ball catalogue start behind it (<see cref="BootStart"/>). A build compiled by
+    /// the JIT first waits for its code warm-up in the background (the first frames show the clear sky
+    /// meanwhile); a precompiled build starts at once.
     /// </summary>
     public static IEnumerable<object?> Compose(Scene scene)
     {
@@ -36,23 +37,19 @@ public static class BootScene
             yield return null;
 #endif
         var runtime = Runtime.Current;
+        // The loading screen is the first thing shown: its pictures and the menu song are made on
+        // worker threads meanwhile, and what it stands in front of starts once it is up (BootStart).
+        BootArt.DrawAhead();
         GameMusic.PrefetchMenu(runtime);
         yield return null;
-        foreach (var step in CoreServices.EnsureInSteps())
-            yield return step;
-        yield return null;
-        GameMusic.PlayMenu(runtime);
-        yield return null;
-        // Reading the catalogue starts making the balls' looks, a ball a frame behind the loading screen.
-        BallCatalogue.Load(runtime);
-        yield return null;
-        foreach (var _ in BootArt.Draw())
-            yield return null;
 
         var canvas = UIBuilder.CreateCanvas("Loading Screen");
         var root = canvas.Transform;
         var loaderObject = new GameObject("Game Loader");
+        // The loader begins once the services it waits for are up.
+        loaderObject.SetActive(false);
         var loader = loaderObject.AddComponent<GameLoader>();
+        new GameObject("Boot Start").AddComponent<BootStart>().Loader = loaderObject;
         Configure(loader, ConfigFile.Read(runtime.Content, runtime.Log, SETTINGS_PATH));
 
         var panel = UIBuilder.CreateImage(root, "Loading Panel", SpriteGenerator.VerticalGradient(Color.FromHex("#3D8BEA"), Color.FromHex("#CDEBFF")), Color.White);
