@@ -4,7 +4,7 @@ using Rollway.App.Scenes;
 using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
 
-namespace Rollway.EndToEnd.Tests;
+namespace Rollway.Replays.Tests;
 
 /// <summary>
 /// Autopilot runs over every shipped level, recorded into data folders: one long session of the main
