@@ -10,6 +10,10 @@ public static class JpegFrameDecoder
 {
     private static readonly byte[] s_fileType = ".jpg\0"u8.ToArray();
 
+    // The loader reports every image it loads at its info level: thirty lines a second for a video.
+    // Warnings stay, as the window host leaves them.
+    static JpegFrameDecoder() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     /// <summary>
     /// Fills <paramref name="rgba"/> (width × height × 4 bytes) from <paramref name="jpeg"/>; false with
     /// <paramref name="problem"/> set when the bytes are no JPEG image of that size.

@@ -53,7 +53,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Raised with the reason when the clip cannot be played.</summary>
     public GameEvent<string> ErrorReceived { get; } = new();
 
-    /// <summary>Plays the clip: from where it was paused, else from the start, showing the first frame at once.</summary>
+    /// <summary>
+    /// Plays the clip: from where it was paused, else from the start. An active player shows the
+    /// frame at once; one on a hidden object decodes nothing until it is shown and updates.
+    /// </summary>
     public void Play()
     {
         if (_clip is null)
@@ -65,7 +68,8 @@ public sealed class VideoPlayer : Component
             _time = 0.0;
         IsPaused = false;
         IsPlaying = true;
-        ShowFrame(FrameAt(_time));
+        if (IsActiveAndEnabled)
+            ShowFrame(FrameAt(_time));
     }
 
     /// <summary>Holds the picture where it is; <see cref="Play"/> goes on from there.</summary>
@@ -90,6 +94,12 @@ public sealed class VideoPlayer : Component
     {
         if (!IsPlaying || _clip is null)
             return;
+        if (_shownFrame < 0)
+        {
+            // Played while hidden: the first frame shows on the first update, from the start.
+            ShowFrame(FrameAt(_time));
+            return;
+        }
         _time += TimeSource == VideoTimeSource.GameTime ? Time.DeltaTime : Time.UnscaledDeltaTime;
         if (_time + FrameEpsilon >= _clip.Length)
         {

@@ -35,8 +35,7 @@ public partial class CreativesManager : Component
 
     protected override void Start()
     {
-        var allowed = GenericFirebaseEvent.Main.GetBool(FIREBASE_REMOTE);
-        if (!allowed && !alwaysAllowInEditor && (Device.IsDevelopmentBuild || Device.IsEditor))
+        if (!ShowCreatives() && !alwaysAllowInEditor && (Device.IsDevelopmentBuild || Device.IsEditor))
         {
             Hide();
             return;
@@ -55,6 +54,23 @@ public partial class CreativesManager : Component
         openUrlButton?.OnClick.AddListener(OpenCurrentVideoUrl);
         Showing = true;
         PlayVideo(currentVideoIndex);
+    }
+
+    /// <summary>
+    /// The remote switch. Read before the remote configuration has even its defaults (a scene started
+    /// straight away, without the boot's wait), the designer's default stands rather than the empty false.
+    /// </summary>
+    private static bool ShowCreatives()
+    {
+        if (FirebaseManager.Main is { RemoteDefaultsSet: false } firebase)
+        {
+            foreach (var row in firebase.DefaultValues)
+            {
+                if (row.Key == FIREBASE_REMOTE && row.Type == FirebaseManager.DefaultValue.ValueType.Bool && bool.TryParse(row.Value.Trim(), out var flag))
+                    return flag;
+            }
+        }
+        return GenericFirebaseEvent.Main.GetBool(FIREBASE_REMOTE);
     }
 
     /// <summary>Shows entry <paramref name="index"/>'s title and plays its clip; a clip that cannot be played moves on to the next.</summary>
