@@ -121,7 +121,9 @@ public sealed class JpegEncoder
         for (var i = 0; i < 64; i++)
         {
             var natural = ZigZag[i];
-            _coefficients[i] = (int)MathF.Round(_block[natural] / quant[natural]);
+            // The format codes AC values in at most 10 bits (DC differences in 11); only extreme
+            // pictures at the highest qualities come near.
+            _coefficients[i] = Math.Clamp((int)MathF.Round(_block[natural] / quant[natural]), i == 0 ? -1024 : -1023, 1023);
         }
 
         var difference = _coefficients[0] - previousDc;

@@ -33,13 +33,16 @@ public sealed class CreativesTests
         public void Dispose() => Services.Dispose();
     }
 
-    private static Scene Compose(List<CreativesManager.VideoData> playlist, bool development = false, bool showCreatives = true, bool alwaysAllow = true)
+    private static Scene Compose(List<CreativesManager.VideoData> playlist, bool development = false, bool showCreatives = true, bool alwaysAllow = true, bool remoteReady = true)
     {
         var opened = new List<string>();
         var services = new ServiceHarness(development: development, processStarter: (_, arguments) => opened.Add(arguments[^1]));
         GameContent.Register(services.Harness.Runtime);
+        if (!remoteReady)
+            services.Sandbox.Analytics.StartupLatencySeconds = 600;
         var firebase = services.StartFirebase([new(CreativesManager.FIREBASE_REMOTE, showCreatives ? "true" : "false", FirebaseManager.DefaultValue.ValueType.Bool)]);
-        ServiceHarness.WaitForStartup(firebase);
+        if (remoteReady)
+            ServiceHarness.WaitForStartup(firebase);
         CreativesManager? manager = null;
         GameObject? panel = null;
         services.Harness.LoadScene("Creatives", _ =>
@@ -134,6 +137,17 @@ public sealed class CreativesTests
         Assert.Equal(shown, scene.Manager.Showing);
         Assert.Equal(shown, scene.Panel.ActiveSelf);
         Assert.Equal(shown, scene.Manager.openUrlButton!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Read_before_the_remote_configuration_has_its_defaults_the_switch_is_the_designer_s_default(bool showCreatives, bool shown)
+    {
+        using var scene = Compose([Entry("Alpha")], development: true, showCreatives: showCreatives, alwaysAllow: false, remoteReady: false);
+
+        Assert.False(FirebaseManager.Main!.RemoteDefaultsSet);
+        Assert.Equal(shown, scene.Manager.Showing);
     }
 
     [Fact]
