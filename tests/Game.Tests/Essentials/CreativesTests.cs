@@ -112,6 +112,13 @@ public sealed class CreativesTests
         Assert.Contains("The clip of 'Missing' cannot be played; skipping to the next", warnings);
         Assert.Contains(warnings, w => w.StartsWith("The clip of 'Broken' stopped: broken, frame 1: the frame is not a JPEG image", StringComparison.Ordinal));
         Assert.True(scene.Panel.ActiveSelf);
+
+        // Later passes play the two good clips by turns, and say nothing more about the others.
+        var before = scene.Services.Harness.LogLines.Length;
+        titles.Clear();
+        scene.Services.Harness.StepSeconds(0.79f);
+        Assert.Equal(["Good", "Last", "Good", "Last"], titles);
+        Assert.Equal(before, scene.Services.Harness.LogLines.Length);
     }
 
     [Fact]

@@ -68,6 +68,10 @@ public static class ClassicScene
         parts.Screens.LevelSelectPanel = LastLevelSelect.Panel;
         LastCreatives = ClassicCreatives.Build(parts.Screens, Runtime.Current.Content);
         parts.Screens.CreativesPanel = LastCreatives.Panel;
+        yield return null;
+        // The first clip is read during the load rather than in the scene's first frame.
+        if (LastCreatives.Manager.videoPlaylist is [var first, ..])
+            LastCreatives.Manager.LoadClip(first);
         parts.Screens.SaveNotice.Transform.SetAsLastSibling();
         Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
     }

@@ -18,5 +18,8 @@ public partial class CreativesManager
 
         /// <summary>The clip's content path (designer data names clips by path).</summary>
         public string ClipPath { get; set; } = "";
+
+        /// <summary>Set once the clip was found missing or broken: later passes of the playlist skip it without a word.</summary>
+        public bool Unplayable { get; set; }
     }
 }

@@ -85,12 +85,15 @@ public partial class CreativesManager : Component
             var entry = playlist[currentVideoIndex];
             if (titleText is not null)
                 titleText.Text = entry.videoTitle;
-            if (ClipOf(entry) is { } clip && videoPlayer is not null)
+            if (entry.Unplayable)
+                continue;
+            if (LoadClip(entry) is { } clip && videoPlayer is not null)
             {
                 videoPlayer.Clip = clip;
                 videoPlayer.Play();
                 return;
             }
+            entry.Unplayable = true;
             Log.Warning($"The clip of '{entry.videoTitle}' cannot be played; skipping to the next");
         }
         Log.Warning("No clip of the video playlist can be played; the creatives are hidden");
@@ -117,10 +120,16 @@ public partial class CreativesManager : Component
             Device.OpenUrl(entry.videoUrl);
     }
 
-    private VideoClip? ClipOf(VideoData entry)
+    /// <summary>The entry's clip, read from its path the first time (the scene may read it ahead, during its load).</summary>
+    public VideoClip? LoadClip(VideoData entry)
     {
         if (entry.videoClip is null && entry.ClipPath.Length > 0)
+        {
             entry.videoClip = Content.Load<VideoClip>(entry.ClipPath);
+            // The loader has said why; the file is not read again.
+            if (entry.videoClip is null)
+                entry.ClipPath = "";
+        }
         return entry.videoClip;
     }
 
@@ -130,8 +139,7 @@ public partial class CreativesManager : Component
             return;
         Log.Warning($"The clip of '{playlist[currentVideoIndex].videoTitle}' stopped: {problem}; skipping to the next");
         // The broken clip is not tried again on later passes.
-        playlist[currentVideoIndex].videoClip = null;
-        playlist[currentVideoIndex].ClipPath = "";
+        playlist[currentVideoIndex].Unplayable = true;
         PlayVideo(currentVideoIndex + 1);
     }
 
