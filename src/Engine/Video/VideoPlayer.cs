@@ -101,10 +101,12 @@ public sealed class VideoPlayer : Component
             return;
         }
         _time += TimeSource == VideoTimeSource.GameTime ? Time.DeltaTime : Time.UnscaledDeltaTime;
-        if (_time + FrameEpsilon >= _clip.Length)
+        var clip = _clip;
+        if (_time + FrameEpsilon >= clip.Length)
         {
-            ReachEnd(_clip);
-            if (!IsPlaying || !ReferenceEquals(_clip, Clip))
+            ReachEnd(clip);
+            // A listener that stopped the player or gave it another clip has shown what comes next.
+            if (!IsPlaying || !ReferenceEquals(clip, _clip))
                 return;
         }
         ShowFrame(FrameAt(_time));
