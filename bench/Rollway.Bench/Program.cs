@@ -14,6 +14,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["autoplay10"] = AutoplayLevel.Run,
     ["boot"] = BootFrames.Run,
     ["startup"] = StartUp.Run,
+    ["video"] = VideoDecode.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;
