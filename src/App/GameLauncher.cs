@@ -47,8 +47,11 @@ public static class GameLauncher
         if (folderLock.State == DataFolderLockState.Unavailable)
             errors.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
 
+        // The rules file is checked on a worker thread while the runtime is made.
+        var contentRoot = Path.GetFullPath(ContentPaths.FindContentDirectory());
+        var contentCheck = Task.Run(() => ContentCheck.Problem(contentRoot));
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        if (ContentCheck.Problem(runtime) is { } contentProblem)
+        if (contentCheck.GetAwaiter().GetResult() is { } contentProblem)
         {
             errors.WriteLine(contentProblem);
             if (!options.Headless)
