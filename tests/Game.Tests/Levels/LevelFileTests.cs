@@ -68,6 +68,25 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void Coins_turn_their_discs_and_leave_their_pickup_triggers_unmoved()
+    {
+        using var harness = GameHarness.Create(_ => { });
+        var level = EngineObject.Instantiate(harness.Runtime.Content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + "10")!);
+        harness.Step();
+        var discs = level.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Coin Disc").Select(r => r.Transform).ToArray();
+        var coins = discs.Select(d => d.Parent!).ToArray();
+        var turns = discs.Select(d => d.Rotation).ToArray();
+        var poses = coins.Select(c => c.PoseVersion).ToArray();
+
+        harness.Step(30);
+
+        // A moved trigger would be taken up by the physics every step and wake what lies near it.
+        Assert.All(coins, c => Assert.NotNull(c.GetComponent<SphereCollider>()));
+        Assert.Equal(poses, coins.Select(c => c.PoseVersion));
+        Assert.All(discs.Zip(turns), d => Assert.True(MathF.Abs(Quaternion.Dot(d.First.Rotation, d.Second)) < 0.9999f));
+    }
+
+    [Fact]
     public void The_generator_makes_exactly_the_committed_level_files()
     {
         var content = ContentPaths.FindContentDirectory();
