@@ -7,22 +7,24 @@ namespace Rollway.Bench;
 
 /// <summary>
 /// What coins cost a whole run: the whole game headless while the autopilot plays a straight level
-/// of 200 pieces from start to finish, once with 1,600 coins on it (taken as it rolls through them)
-/// and once with none. Each run is a fresh game; the two kinds alternate, after a pair that warms
-/// up, and the ratio is the median over the pairs of the frames' total from the start of play to the finish.
+/// of 200 pieces of 8 m from start to finish, once with 1,600 coins on it (a coin a metre, every
+/// one taken as the ball rolls through them) and once with none. Each run is a fresh game (two
+/// cannot share a process); the two kinds alternate, after a pair that warms up. A run's time is
+/// its frames' total from the start of play to the finish; other work on a shared machine only
+/// ever adds to it, so each side's fastest run is taken and the ratio is theirs.
 /// </summary>
 public static class CoinsCost
 {
     private const int Pieces = 200;
+    private const float PieceLength = 8f;
     private const int CoinsPerPiece = 8;
-    private const int Pairs = 3;
+    private const int Pairs = 5;
     private const double Target = 1.2;
 
     public static BenchmarkReport Run()
     {
         Play(CoinsPerPiece);
         Play(0);
-        var ratios = new double[Pairs];
         var with = new double[Pairs];
         var without = new double[Pairs];
         var frames = 0;
@@ -30,19 +32,17 @@ public static class CoinsCost
         {
             (without[i], _) = Play(0);
             (with[i], frames) = Play(CoinsPerPiece);
-            ratios[i] = with[i] / without[i];
         }
-        Array.Sort(ratios);
-        var ratio = ratios[Pairs / 2];
+        var ratio = with.Min() / without.Min();
         var coins = Pieces * CoinsPerPiece;
         var ok = BenchLine.AtMost("coins", ratio, "x", Target);
-        BenchLine.Report($"coins run {coins}", Median(with), "ms", "F1");
-        BenchLine.Report("coins run 0", Median(without), "ms", "F1");
+        BenchLine.Report($"coins run {coins}", with.Min(), "ms", "F1");
+        BenchLine.Report("coins run 0", without.Min(), "ms", "F1");
         return new BenchmarkReport($"coins: a whole autoplayed run of {Pieces} pieces with {coins} coins against none, headless",
         [
-            ($"run with {coins} coins (median)", $"{Median(with):F1} ms over {frames} frames"),
-            ("run without coins (median)", $"{Median(without):F1} ms"),
-            ("ratio (median of pairs)", $"{ratio:F2}x (target <= {Target:F1}x)"),
+            ($"run with {coins} coins (fastest, median)", $"{with.Min():F1} ms, {Median(with):F1} ms over {frames} frames"),
+            ("run without coins (fastest, median)", $"{without.Min():F1} ms, {Median(without):F1} ms"),
+            ("ratio of the fastest runs", $"{ratio:F2}x (target <= {Target:F1}x)"),
         ], ok);
     }
 
@@ -54,7 +54,7 @@ public static class CoinsCost
         {
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = dataDir }, new ManualClock());
             var path = LevelManager.LEVEL_DIRECTORY + "1";
-            runtime.Content.RegisterAsset(path, () => GeneratedTrack.Build(runtime, Pieces, coinsPerPiece, path));
+            runtime.Content.RegisterAsset(path, () => GeneratedTrack.Build(runtime, Pieces, PieceLength, coinsPerPiece, path));
             var director = GameLauncher.StartAutoplay(runtime, (1, 1));
             director.Report = _ => { };
             runtime.Scenes.LoadScene(SceneNames.Classic);
@@ -63,7 +63,7 @@ public static class CoinsCost
                 host.Step();
             var watch = Stopwatch.StartNew();
             var frames = 0;
-            for (; frames < 20000 && director.Results.Count == 0; frames++)
+            for (; frames < 40000 && director.Results.Count == 0; frames++)
                 host.Step();
             var elapsed = watch.Elapsed.TotalMilliseconds;
             if (director.Results.Count == 0 || !director.Results[0].Outcome.Finished)

@@ -14,7 +14,8 @@ namespace Rollway.Bench;
 public sealed class GeneratedTrack : IDisposable
 {
     public const float Step = 0.02f;
-    private const float PieceLength = 3f;
+    /// <summary>Pieces of the level-scale tracks: 3,200 of them stay inside a level's ±10 km.</summary>
+    public const float ShortPiece = 3f;
     private const float Speed = 8f;
 
     private readonly Runtime _runtime;
@@ -26,10 +27,10 @@ public sealed class GeneratedTrack : IDisposable
     {
         Pieces = pieces;
         Coins = pieces * coinsPerPiece;
-        _end = pieces * PieceLength - 6f;
+        _end = pieces * ShortPiece - 6f;
         _runtime = new Runtime(new RuntimeOptions { Clock = new ManualClock(), LogToConsole = false });
         GameContent.Register(_runtime);
-        var template = Build(_runtime, pieces, coinsPerPiece, "Bench/Generated");
+        var template = Build(_runtime, pieces, ShortPiece, coinsPerPiece, "Bench/Generated");
         Rigidbody? ball = null;
         _runtime.Scenes.Register("Track", _ =>
         {
@@ -96,10 +97,10 @@ public sealed class GeneratedTrack : IDisposable
     }
 
     /// <summary>Builds the level template of a straight track through the game's level builder, as from a level file.</summary>
-    public static GameObject Build(Runtime runtime, int pieces, int coinsPerPiece, string path)
+    public static GameObject Build(Runtime runtime, int pieces, float pieceLength, int coinsPerPiece, string path)
     {
         var file = Path.Combine(Path.GetTempPath(), $"rollway-bench-track-{Environment.ProcessId}-{pieces}-{coinsPerPiece}.json");
-        File.WriteAllText(file, LevelJson(pieces, coinsPerPiece));
+        File.WriteAllText(file, LevelJson(pieces, pieceLength, coinsPerPiece));
         try
         {
             return new LevelBuilder(runtime, new LevelKit()).Read(file, path);
@@ -110,16 +111,16 @@ public sealed class GeneratedTrack : IDisposable
         }
     }
 
-    private static string LevelJson(int pieces, int coinsPerPiece)
+    private static string LevelJson(int pieces, float pieceLength, int coinsPerPiece)
     {
         var json = new StringBuilder();
         json.Append(CultureInfo.InvariantCulture, $"{{\"format\":{LevelFile.CurrentFormat},\"name\":\"Bench {pieces}\",\"par\":60,\"width\":5,\"pieces\":[");
         for (var i = 0; i < pieces; i++)
-            json.Append(CultureInfo.InvariantCulture, $"{{\"type\":\"straight\",\"length\":{PieceLength},\"coins\":{coinsPerPiece}}},");
+            json.Append(CultureInfo.InvariantCulture, $"{{\"type\":\"straight\",\"length\":{pieceLength},\"coins\":{coinsPerPiece}}},");
         // The autopilot's route: a point at every piece, as the shipped levels have.
         json.Append("{\"type\":\"finish\"}],\"route\":[");
         for (var i = 0; i <= pieces; i++)
-            json.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"at\":[0,0,{i * PieceLength}],\"speed\":{Speed}}}");
+            json.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}{{\"at\":[0,0,{i * pieceLength}],\"speed\":{Speed}}}");
         json.Append("]}");
         return json.ToString();
     }
