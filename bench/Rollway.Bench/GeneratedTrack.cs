@@ -9,11 +9,13 @@ namespace Rollway.Bench;
 /// A game of its own running one generated level: a straight track of a given number of pieces
 /// with coins strung along each, built by the game's level builder (floors, rails, coin triggers,
 /// spinning coin discs, the level's components), and a ball rolled along it at a steady speed,
-/// taken back to the start at the end. Several can run side by side: each frame makes its game the current one.
+/// taken back to the start at the end. Several can run side by side: each frame makes its game the
+/// current one.
 /// </summary>
 public sealed class GeneratedTrack : IDisposable
 {
     public const float Step = 0.02f;
+
     /// <summary>Pieces of the level-scale tracks: 3,200 of them stay inside a level's ±10 km.</summary>
     public const float ShortPiece = 3f;
     private const float Speed = 8f;
@@ -52,9 +54,6 @@ public sealed class GeneratedTrack : IDisposable
 
     /// <summary>Bodies in the physics world (the level's colliders and the ball).</summary>
     public int BodyCount { get; }
-
-    /// <summary>The ball's distance along the track: it keeps rolling, so the step is measured while it is under way.</summary>
-    public float BallZ => _ball.Position.Z;
 
     /// <summary>One physics step alone, with the player's steering.</summary>
     public void PhysicsStep()

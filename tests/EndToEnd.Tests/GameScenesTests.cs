@@ -21,7 +21,7 @@ public sealed class GameScenesTests : IDisposable
     {
         foreach (var runtime in _runtimes)
             runtime.Dispose();
-        Directory.Delete(_dataDir, true);
+        RecordedRun.DeleteFolder(_dataDir);
     }
 
     private (Runtime Runtime, HeadlessHost Host) Start(string scene, bool autoplay = false)
