@@ -56,8 +56,9 @@ public static class LevelScale
                     BenchLine.Report(name, step.Ratio, "x");
                 }
                 BenchLine.Report($"levelscale frame {track.Pieces}/{smallest.Pieces}", frame.Ratio, "x");
-                // A ball on the long tracks keeps meeting colliders it has never met (a few bytes a
-                // step on average); the allocation target is the physics bench's, on a lapped track.
+                // A ball on the long tracks keeps meeting colliders it has never met, and the library's
+                // step allocates a little for each new pair (6 B a step on average); the allocation
+                // target is the physics bench's, on a lapped track.
                 BenchLine.Report($"levelscale step {track.Pieces} alloc", step.FirstBytesPerFrame, "B/step", "F1");
             }
             return new BenchmarkReport($"level scale: straight tracks of {string.Join(", ", Sizes)} pieces, {CoinsPerPiece} coins each", rows, ok);
