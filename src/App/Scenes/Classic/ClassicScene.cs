@@ -33,6 +33,9 @@ public static class ClassicScene
     /// <summary>The level select of the scene composed last.</summary>
     public static ClassicLevelSelect? LastLevelSelect { get; private set; }
 
+    /// <summary>The creatives card of the classic scene composed last.</summary>
+    public static ClassicCreatives? LastCreatives { get; private set; }
+
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
     private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
@@ -63,6 +66,12 @@ public static class ClassicScene
         // The level select replays the classic game's own levels, so only its menu has one.
         LastLevelSelect = ClassicLevelSelect.Build(parts.Screens, parts.Depot);
         parts.Screens.LevelSelectPanel = LastLevelSelect.Panel;
+        LastCreatives = ClassicCreatives.Build(parts.Screens, Runtime.Current.Content);
+        parts.Screens.CreativesPanel = LastCreatives.Panel;
+        yield return null;
+        // The first clip is read during the load rather than in the scene's first frame.
+        if (LastCreatives.Manager.videoPlaylist is [var first, ..])
+            LastCreatives.Manager.LoadClip(first);
         parts.Screens.SaveNotice.Transform.SetAsLastSibling();
         Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
     }
