@@ -32,7 +32,7 @@ public sealed class ClassicMagnetOffer
     public static ClassicMagnetOffer Build(ClassicScreens screens, ScriptDepot depot, RewardedButtonSettings settings)
     {
         var menu = screens.Menu.Transform;
-        var button = UIBuilder.CreateButton(menu, "Magnet", "", Theme.Primary);
+        var button = UIBuilder.CreateButton(menu, "Magnet", "", Theme.Danger);
         ((RectTransform)button.Transform).SetAnchor(Vector2.Zero, new Vector2(300f, 150f), new Vector2(60f, 1050f));
         var caption = UIBuilder.CreateLabel(button.Transform.Find("Face")!, "Text", "MAGNET", Theme.BodySize, Theme.Text);
         caption.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(220f, 100f), new Vector2(-22f, 0f));

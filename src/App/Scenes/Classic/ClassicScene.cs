@@ -485,7 +485,8 @@ public static class ClassicScene
         var ui = depot.UIManager;
         ui.lifeContainer = screens.LifeRow;
         ui.LifeSprites = [Sprites.Heart(Color.FromHex("#C9C3DD")), Sprites.Heart(Color.FromHex("#FF4D6D"))];
-        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins];
+        // Kept: the shop's balance, bound before the HUD.
+        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins, .. ui.TotalCoinsText];
         ui.EarnedCoinsText = [screens.HudEarned];
         ui.CurrentLevelText = [screens.HudLevel, screens.MenuLevel];
         ui.WinCollectedCoinsText = screens.WinCoins;

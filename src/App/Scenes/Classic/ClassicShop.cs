@@ -157,7 +157,7 @@ public sealed class ClassicShop
     private void BindCoinBonus(ScriptDepot depot, int coins, RewardedButtonSettings buttons)
     {
         var look = RewardedButtonLook.Attach(CoinBonus);
-        ((RectTransform)look.Spinner!.Transform).SetAnchor(new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(50f, 4f));
+        ((RectTransform)look.Spinner!.Transform).SetAnchor(new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(42f, 4f));
         var ad = CoinBonusAd;
         ad.SetIndex(buttons.ShopCoinsAdIndex);
         ad.SetReload(buttons.ShopCoinsReload);
@@ -273,14 +273,14 @@ public sealed class ClassicShop
     /// <summary>The coin bonus under the balance: "+N" coins and an "AD" tag; its look's spinner sits over the coin.</summary>
     private static Button CoinBonusButton(Transform panel, int coins)
     {
-        var button = UIBuilder.CreateButton(panel, "Coin Bonus", "", Theme.Success);
-        Rect(button.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(270f, 110f), new Vector2(-65f, -215f));
+        var button = UIBuilder.CreateButton(panel, "Coin Bonus", "", Theme.Primary);
+        Rect(button.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(260f, 100f), new Vector2(-40f, -200f));
         var face = button.Transform.Find("Face")!;
         var coin = UIBuilder.CreateImage(face, "Coin", Sprites.Coin(), Color.White);
         coin.RaycastTarget = false;
-        coin.RectTransform.SetAnchor(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(50f, 0f));
-        var amount = UIBuilder.CreateLabel(face, "Amount", "+" + coins.ToString(CultureInfo.InvariantCulture), Theme.BodySize, Theme.Text);
-        amount.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(170f, 90f), new Vector2(35f, 0f));
+        coin.RectTransform.SetAnchor(new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(42f, 0f));
+        var amount = UIBuilder.CreateLabel(face, "Amount", "+" + coins.ToString(CultureInfo.InvariantCulture), Theme.BodySize * 0.9f, Theme.Text);
+        amount.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(110f, 80f), new Vector2(-10f, 0f));
         amount.AutoSize = true;
         amount.WordWrap = false;
         ClassicScreens.AdBadge(button);
