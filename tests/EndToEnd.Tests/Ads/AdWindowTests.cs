@@ -93,7 +93,7 @@ public sealed class AdWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_shops_coin_bonus_shows_not_available_offline_then_loading_then_ready_and_pays_its_coins()
+    public void The_shops_coin_bonus_shows_not_available_offline_then_loading_then_ready_and_pays_its_coins_and_the_menu_offers_its_magnet()
     {
         VirtualScreen.Require();
         using var server = new LoopbackServer { Status = 503 };
@@ -170,6 +170,22 @@ public sealed class AdWindowTests : IDisposable
         host.RunFrames(120);
         Assert.Equal(coins + runtime.Content.Load<RewardRules>(RewardRules.ContentPath)!.ShopCoins, ScriptDepot.Main!.GameManager.COINS);
         Assert.Equal(ScriptDepot.Main.GameManager.COINS.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Balance.Text);
+
+        // Back on the menu, its magnet is ready once LevelPlay has a video.
+        shop.Close.Press();
+        var magnet = ClassicScene.LastMagnetOffer!;
+        RunUntil(host, () => magnet.Button.GetComponent<RewardedButtonLook>()!.State == RewardedButtonState.Ready, maxFrames: 6000);
+        var menu = Shoot("menu.png");
+        Assert.True(magnet.Button.Interactable);
+        DocsPictures.Update(menu);
+
+        sandbox.Ads.IronSource.AdLengthSeconds = 0.5;
+        magnet.Button.Press();
+        RunUntil(host, () => sandbox.Ads.ShownAd is { } ad && ad.CloseButton.GameObject.ActiveSelf);
+        Assert.False(magnet.LoadingOverlay.ActiveSelf);
+        sandbox.Ads.ShownAd!.Close();
+        Shoot("menu-magnet-on.png");
+        Assert.True(magnet.Armed && magnet.ArmedTag.ActiveSelf && !magnet.Button.GameObject.ActiveSelf);
     }
 
     private static bool IsBadge(Color c) => c.R > 0.9f && c.G is > 0.65f and < 0.9f && c.B < 0.4f;

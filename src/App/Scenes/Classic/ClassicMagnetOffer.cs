@@ -44,11 +44,13 @@ public sealed class ClassicMagnetOffer
         // Until LevelPlay first tells, the button waits like one whose video is still loading.
         button.Interactable = false;
 
-        var tag = UIBuilder.CreateLabel(menu, "Magnet On", "MAGNET ON", Theme.BodySize, Theme.Coin);
-        tag.RectTransform.SetAnchor(Vector2.Zero, new Vector2(300f, 150f), new Vector2(60f, 1050f));
-        tag.OutlineWidth = 5f;
-        tag.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.8f);
+        var tag = UIBuilder.CreatePanel(menu, "Magnet On", new Color(0.1f, 0.07f, 0.25f, 0.7f), 50f);
         tag.RaycastTarget = false;
+        tag.RectTransform.SetAnchor(Vector2.Zero, new Vector2(300f, 120f), new Vector2(60f, 1065f));
+        var tagText = UIBuilder.CreateLabel(tag.Transform, "Text", "MAGNET ON", Theme.BodySize, Theme.Coin);
+        tagText.RectTransform.StretchToParent(14f);
+        tagText.AutoSize = true;
+        tagText.WordWrap = false;
         tag.GameObject.SetActive(false);
 
         var overlay = UIBuilder.CreatePanel(menu, "Loading", new Color(0.1f, 0.07f, 0.25f, 0.88f), 50f);
