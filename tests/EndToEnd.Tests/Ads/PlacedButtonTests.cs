@@ -165,6 +165,50 @@ public sealed class PlacedButtonTests
         Assert.Contains("menu_magnet_failed", game.Events);
     }
 
+    [Fact]
+    public void An_autoplay_run_taking_rewards_arms_the_menu_magnet_and_leaves_its_events_for_the_analytics_printout()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rollway-placed-autoplay-").FullName;
+        try
+        {
+            using var server = new LoopbackServer();
+            var lines = new List<string>();
+            using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, TakeRewards = true, DataDirectory = dataDir, Development = false }, new ManualClock()))
+            {
+                var sandbox = ServiceSandbox.For(runtime);
+                sandbox.Consent.Status = ConsentStatus.Obtained;
+                sandbox.Ads.HeadlessTimeFactor = 0;
+                IEnumerable<object?> WithProbe(Scene scene)
+                {
+                    foreach (var step in ClassicScene.Compose(scene))
+                        yield return step;
+                    EngineObject.FindObjectOfType<ConnectionDetector>()!.ProbeAddress = server.Address;
+                }
+                runtime.Scenes.RegisterSteps(ClassicScene.Name, WithProbe);
+                runtime.Scenes.LoadScene(ClassicScene.Name);
+                var host = new HeadlessHost(runtime);
+                // The run starts on a menu whose magnet can be had: LevelPlay has started and has a video.
+                host.RunSeconds(60f, () => ClassicScene.LastMagnetOffer is { } offer && offer.Button.Interactable);
+                var director = GameLauncher.StartAutoplay(runtime, (1, 1), takeRewards: true);
+                director.Report = lines.Add;
+                host.RunSeconds(240f, () => director.Results.Count == 1);
+                Assert.True(director.AllFinished, string.Join("\n", lines));
+            }
+
+            var printout = new StringWriter();
+            Assert.Equal(0, AnalyticsOutboxPrinter.Print(dataDir, printout));
+            var magnet = printout.ToString().Split('\n').Where(l => l.Contains("menu_magnet_", StringComparison.Ordinal)).ToArray();
+            Assert.Contains(magnet, l => l.Contains("  menu_magnet_click  ", StringComparison.Ordinal));
+            Assert.Contains(magnet, l => l.Contains("  menu_magnet_rewarded  ", StringComparison.Ordinal));
+            // The magnet counts among the level's rewards.
+            Assert.Matches(@"rewards [1-9]\d*, coins credited \d+$", Assert.Single(lines));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
     private static Player3DTrigger[] WorldMagnetOffers() =>
         Array.FindAll(EngineObject.FindObjectsOfType<Player3DTrigger>(), t => t._targetTag?.TagName == AllTags.Magnet);
 
