@@ -188,7 +188,7 @@ public sealed class PlacedButtonTests
                 runtime.Scenes.LoadScene(ClassicScene.Name);
                 var host = new HeadlessHost(runtime);
                 // The run starts on a menu whose magnet can be had: LevelPlay has started and has a video.
-                host.RunSeconds(60f, () => ClassicScene.LastMagnetOffer is { } offer && offer.Button.Interactable);
+                host.RunSeconds(60f, () => ClassicScene.LastMagnetOffer is { } offer && offer.Button != null && offer.Button.Interactable);
                 var director = GameLauncher.StartAutoplay(runtime, (1, 1), takeRewards: true);
                 director.Report = lines.Add;
                 host.RunSeconds(240f, () => director.Results.Count == 1);

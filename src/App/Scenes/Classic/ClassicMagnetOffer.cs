@@ -41,8 +41,8 @@ public sealed class ClassicMagnetOffer
         ClassicScreens.AdBadge(button);
         var look = RewardedButtonLook.Attach(button);
         ((RectTransform)look.Spinner!.Transform).SetAnchor(new Vector2(1f, 0.5f), new Vector2(70f, 70f), new Vector2(-45f, 4f));
-        // Until LevelPlay first tells, the button waits like one whose video is still loading.
-        button.Interactable = false;
+        // A button that follows LevelPlay waits, until LevelPlay first tells, like one whose video is still loading.
+        button.Interactable = !settings.MagnetHandleInteractivity;
 
         var tag = UIBuilder.CreatePanel(menu, "Magnet On", new Color(0.1f, 0.07f, 0.25f, 0.7f), 50f);
         tag.RaycastTarget = false;
@@ -66,7 +66,7 @@ public sealed class ClassicMagnetOffer
         ad._handleInteractivity = settings.MagnetHandleInteractivity;
         settings.Magnet.ApplyTo(ad);
         var offer = new ClassicMagnetOffer { Button = button, Ad = ad, ArmedTag = tag.GameObject, LoadingOverlay = overlay.GameObject };
-        // The overlay first, so a click that finds no video leaves it to its own timer.
+        // Bound before the button's own click handler asks for the ad, so the ad coming up finds the overlay shown.
         button.OnClick.AddListener(() => overlay.GameObject.SetActive(true));
         ad._reward.AddListener(offer.Arm);
         depot.ActionManager.OnGameplay.EVENT!.AddListener(() =>
