@@ -52,8 +52,9 @@ public sealed class PlacedButtonTests
         game.Sandbox.Ads.AdMob.FillRate = 1;
         game.StepUntil(() => bonus.State == RewardedButtonState.Ready);
 
+        // The shop's C key takes the bonus as a click does.
         var coins = game.Coins;
-        shop.CoinBonus.Press();
+        game.Input.TapKey(KeyCode.C);
         game.StepUntil(() => game.Sandbox.Ads.ShownAd == null && game.Coins != coins);
         game.StepSeconds(1f);
         Assert.Equal(coins + game.ShopCoins, game.Coins);
@@ -223,6 +224,7 @@ public sealed class PlacedButtonTests
             Server = new LoopbackServer { Status = online ? 200 : 503 };
             Runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = _dataDir, Development = false }, new ManualClock());
             Runtime.Prefs.SetInt(LevelManager.LEVEL_PREF, level);
+            Runtime.Input.Source = Input;
             Sandbox = ServiceSandbox.For(Runtime);
             Sandbox.Consent.Status = ConsentStatus.Obtained;
             Sandbox.Analytics.StartupLatencySeconds = 0;
@@ -259,6 +261,8 @@ public sealed class PlacedButtonTests
         }
 
         public LoopbackServer Server { get; }
+
+        public ScriptedInput Input { get; } = new();
 
         public Runtime Runtime { get; }
 

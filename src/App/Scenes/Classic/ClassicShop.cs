@@ -11,8 +11,9 @@ namespace Rollway.App.Scenes.Classic;
 /// <summary>
 /// The ball shop screen of the classic scene and its bindings: the turntable with the arrows, the
 /// name, the ratings card, the buttons of each shop state, the balance with its coin bonus (an AdMob
-/// rewarded button) and a grid of every ball's icon; and on the menu, the shop button and the try-ball offer. Keyboard: left and right browse, Enter
-/// takes the offered action (select or buy), A watches an ad, Escape closes.
+/// rewarded button) and a grid of every ball's icon; and on the menu, the shop button and the try-ball
+/// offer. Keyboard: left and right browse, Enter takes the offered action (select or buy), A watches
+/// an ad, C takes the coin bonus, Escape closes.
 /// </summary>
 public sealed class ClassicShop
 {
@@ -442,6 +443,8 @@ public sealed class ClassicShop
                 PressFirstShown(View.Select, View.Buy);
             else if (Input.GetKeyDown(KeyCode.A))
                 PressFirstShown(View.WatchAd);
+            else if (Input.GetKeyDown(KeyCode.C))
+                PressFirstShown(View.CoinBonus);
             else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
                 View.Close.Press();
         }
