@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["ball"] = RollingBall.Run,
     ["autoplay10"] = AutoplayLevel.Run,
     ["boot"] = BootFrames.Run,
+    ["video"] = VideoDecode.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

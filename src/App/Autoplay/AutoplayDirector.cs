@@ -58,6 +58,12 @@ public sealed class AutoplayDirector : Component
 
     public ScriptedInput Pointer { get; set; } = null!;
 
+    /// <summary>The level number being played or started.</summary>
+    public int Level => _level;
+
+    /// <summary>True while the autopilot steers the ball through a level.</summary>
+    public bool Steering => _phase == Phase.Playing;
+
     public int FirstLevel { get; set; } = 1;
 
     public int LastLevel { get; set; } = 1;

@@ -14,7 +14,7 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    private readonly World _world;
+    private World _world;
     private readonly ContactFilter _filter;
     private readonly SphereContacts _spheres;
     private readonly TriggerSweeps _triggerSweeps;
@@ -31,22 +31,28 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public PhysicsWorld()
     {
-        _world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            // Gravity is applied here in each sub-step (see ApplyGravity): the library's own acts a step late.
-            Gravity = JVector.Zero,
-            SolverIterations = (DefaultSolverIterations, 4),
-        };
         _filter = new ContactFilter(this);
-        _world.BroadPhaseFilter = _filter;
-        _world.NarrowPhaseFilter = _filter;
+        _world = CreateLibraryWorld(DefaultSolverIterations);
         _spheres = new SphereContacts(this);
         _triggerSweeps = new TriggerSweeps(this);
         Rules = new CollisionRules();
         Tracker = new ContactTracker(this);
-        _world.PreSubStep += ApplyGravity;
-        _world.PostSubStep += _ => Tracker.CaptureCollisions(_bodies);
+    }
+
+    private World CreateLibraryWorld(int solverIterations)
+    {
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            // Gravity is applied here in each sub-step (see ApplyGravity): the library's own acts a step late.
+            Gravity = JVector.Zero,
+            SolverIterations = (solverIterations, 4),
+            BroadPhaseFilter = _filter,
+            NarrowPhaseFilter = _filter,
+        };
+        world.PreSubStep += ApplyGravity;
+        world.PostSubStep += _ => Tracker.CaptureCollisions(_bodies);
+        return world;
     }
 
     /// <summary>
@@ -146,6 +152,39 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2) => Rules.IsLayerIgnored(layer1, layer2);
+
+    // ---- a new scene ----
+
+    /// <summary>
+    /// Each scene plays in a new library world. The library's order of work (the numbers of its
+    /// broad-phase nodes, the order of its islands) follows the history of its world, and where
+    /// that order meets at one body (a ball on the floor struck by a kinematic hammer) it changes
+    /// the motion: a level played after others rolled differently from the same level played
+    /// first, so a recorded run did not play back. Bodies that survive the change (objects kept
+    /// across scenes) move into the new world with their velocities.
+    /// </summary>
+    protected internal override void BetweenScenes()
+    {
+        if (_disposed)
+            return;
+        foreach (var body in _bodies.ToArray())
+        {
+            var rb = body.Owner!;
+            RemoveRigidbody(rb);
+            AddRigidbody(rb);
+        }
+        foreach (var body in _statics.ToArray())
+        {
+            foreach (var collider in body.Colliders.ToArray())
+            {
+                Detach(collider);
+                Queue(collider);
+            }
+        }
+        var iterations = SolverIterations;
+        _world.Dispose();
+        _world = CreateLibraryWorld(iterations);
+    }
 
     // ---- the step ----
 

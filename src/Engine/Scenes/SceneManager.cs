@@ -148,6 +148,7 @@ public sealed class SceneManager
         var old = ActiveScene;
         ActiveScene = scene;
         Unload(old);
+        _runtime.SceneUnloaded();
 
         scene.IsLive = true;
         // The first start-up phase of every object runs before any start. A copy of the roots is

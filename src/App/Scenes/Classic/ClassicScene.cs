@@ -36,6 +36,9 @@ public static class ClassicScene
     /// <summary>The level select of the scene composed last.</summary>
     public static ClassicLevelSelect? LastLevelSelect { get; private set; }
 
+    /// <summary>The creatives card of the classic scene composed last.</summary>
+    public static ClassicCreatives? LastCreatives { get; private set; }
+
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
     private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
 
@@ -67,6 +70,12 @@ public static class ClassicScene
         LastLevelSelect = ClassicLevelSelect.Build(parts.Screens, parts.Depot);
         parts.Screens.LevelSelectPanel = LastLevelSelect.Panel;
         LastMagnetOffer = ClassicMagnetOffer.Build(parts.Screens, parts.Depot, parts.RewardedButtons);
+        LastCreatives = ClassicCreatives.Build(parts.Screens, Runtime.Current.Content);
+        parts.Screens.CreativesPanel = LastCreatives.Panel;
+        yield return null;
+        // The first clip is read during the load rather than in the scene's first frame.
+        if (LastCreatives.Manager.videoPlaylist is [var first, ..])
+            LastCreatives.Manager.LoadClip(first);
         parts.Screens.SaveNotice.Transform.SetAsLastSibling();
         Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
     }
