@@ -115,14 +115,18 @@ public sealed class AdWindowTests : IDisposable
         runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
         runtime.Scenes.LoadScene("Classic With Probe");
         using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-        RunUntil(host, () => ClassicScene.LastScreens is { } s && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf) && ClassicScene.LastShop != null);
+        // This run's scene (an earlier test's screens are gone), then its shop, past the first run's gift popup.
+        RunUntil(host, () => ClassicScene.LastShop is { } built && built.Panel != null && ClassicScene.LastScreens is { } s && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf));
         var screens = ClassicScene.LastScreens!;
         var shop = ClassicScene.LastShop!;
-        host.RunFrames(5);
-        if (screens.FreeCoinsPanel.ActiveSelf)
-            screens.FreeCoinsClose.Press();
-        host.RunFrames(2);
-        shop.MenuButton.Press();
+        RunUntil(host, () =>
+        {
+            if (screens.FreeCoinsPanel.ActiveSelf)
+                screens.FreeCoinsClose.Press();
+            else if (screens.Menu.ActiveSelf)
+                shop.MenuButton.Press();
+            return shop.Panel.ActiveSelf;
+        });
         var bonus = shop.CoinBonusAd;
 
         string Shoot(string name)

@@ -250,7 +250,8 @@ public sealed class PlacedButtonTests
             Runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
             Runtime.Scenes.LoadScene("Classic With Probe");
             _host = new HeadlessHost(Runtime);
-            StepUntil(() => ScriptDepot.Main != null && ClassicScene.LastScreens is { } s && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf));
+            // This run's scene: an earlier test's screens are gone.
+            StepUntil(() => ScriptDepot.Main != null && ClassicScene.LastScreens is { } s && s.Canvas != null && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf));
             // A first run's menu offers the free coins; the player closes the popup.
             Steps(5);
             var screens = ClassicScene.LastScreens!;
