@@ -21,7 +21,25 @@ public sealed class GameScenesTests : IDisposable
     {
         foreach (var runtime in _runtimes)
             runtime.Dispose();
-        Directory.Delete(_dataDir, true);
+        DeleteFolder(_dataDir);
+    }
+
+    /// <summary>
+    /// The closed games' background services may still be finishing a write in the data folder just
+    /// after the runtime is gone; a folder that will not go is left to the temp cleaner.
+    /// </summary>
+    private static void DeleteFolder(string folder)
+    {
+        for (var attempt = 0; attempt < 5 && Directory.Exists(folder); attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private (Runtime Runtime, HeadlessHost Host) Start(string scene, bool autoplay = false)

@@ -10,7 +10,8 @@ namespace Rollway.Engine;
 /// Jitter2 library. Stepped once per fixed step after the fixed updates, on one thread with the
 /// library's deterministic solver, so the same inputs give the same motion. Before each step,
 /// transforms moved from outside are taken over and pending forces applied; after it, bodies drive
-/// their transforms and the contact messages are sent.
+/// their transforms and the contact messages are sent. Rigid bodies are visited every step; static
+/// colliders only when their transform reports a move, so a step costs what moves, not the level's size.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
@@ -20,11 +21,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly TriggerSweeps _triggerSweeps;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _statics = [];
+    private readonly List<PhysicsBody> _movedStatics = [];
     private readonly List<PhysicsBody> _dirtyBodies = [];
     private readonly List<Rigidbody> _pendingBodies = [];
     private readonly List<Collider> _pendingColliders = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<Collider> _scratchColliders = [];
+    private long _staticsCreated;
     private float _sleepThreshold = 0.005f;
     private float _bounceThreshold = 2f;
     private bool _disposed;
@@ -220,13 +223,42 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (body.SyncFromTransform() && !body.IsDynamic)
                 WakeOverlapping(body);
         }
-        for (var i = 0; i < _statics.Count; i++)
+        if (_movedStatics.Count == 0)
+            return;
+        // Taken in the order of creation, as a scan of every static would: waking and rebuilding in a
+        // fixed order keeps the simulation the same whichever transform moved first.
+        SortByCreation(_movedStatics);
+        for (var i = 0; i < _movedStatics.Count; i++)
         {
-            var body = _statics[i];
+            var body = _movedStatics[i];
+            body.MoveQueued = false;
             if (body.SyncFromTransform())
                 WakeOverlapping(body);
             if (body.ShapesDirty)
                 MarkDirty(body);
+        }
+        _movedStatics.Clear();
+    }
+
+    /// <summary>A static collider's transform (or a parent) moved: the next step takes up its pose.</summary>
+    private void StaticMoved(PhysicsBody body)
+    {
+        if (body.MoveQueued)
+            return;
+        body.MoveQueued = true;
+        _movedStatics.Add(body);
+    }
+
+    /// <summary>Insertion sort: the list is short and nearly always in order already; allocates nothing.</summary>
+    private static void SortByCreation(List<PhysicsBody> bodies)
+    {
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var j = i - 1;
+            for (; j >= 0 && bodies[j].StaticNumber > body.StaticNumber; j--)
+                bodies[j + 1] = bodies[j];
+            bodies[j + 1] = body;
         }
     }
 
@@ -245,8 +277,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.StepStartPosition = body.Jitter.Position;
             body.StepStartOrientation = body.Jitter.Orientation;
         }
-        for (var i = 0; i < _statics.Count; i++)
-            _statics[i].StepStartPosition = _statics[i].Jitter.Position;
     }
 
     /// <summary>Kinematic moves get the velocity that reaches the target in one step, so they push what they meet.</summary>
@@ -543,9 +573,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         PhysicsBody body;
         if (owner is null)
         {
-            body = new PhysicsBody(this, _world, collider.Transform, null);
+            body = new PhysicsBody(this, _world, collider.Transform, null) { StaticNumber = _staticsCreated++ };
             body.Colliders.Add(collider);
             body.PlaceAtTransform();
+            var placed = body;
+            body.WatchTransform(() => StaticMoved(placed));
             _statics.Add(body);
         }
         else
@@ -579,6 +611,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (body.Owner is null)
         {
             _world.Remove(body.Jitter);
+            body.StopWatchingTransform();
+            if (body.MoveQueued)
+                _movedStatics.Remove(body);
+            body.MoveQueued = false;
             _statics.Remove(body);
             _dirtyBodies.Remove(body);
         }

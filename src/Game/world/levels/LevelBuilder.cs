@@ -167,10 +167,11 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
         if (build.Occluders.Count > 0)
         {
             var occlusion = root.AddComponent<CameraOcclusion>();
-            foreach (var (renderer, radius) in build.Occluders)
+            foreach (var (renderer, radius, still) in build.Occluders)
             {
                 occlusion.Renderers.Add(renderer);
                 occlusion.Radii.Add(radius);
+                occlusion.Still.Add(still);
             }
         }
     }
