@@ -30,6 +30,9 @@ public static class ClassicScene
     /// <summary>The ball shop screen of the scene composed last.</summary>
     public static ClassicShop? LastShop { get; private set; }
 
+    /// <summary>The menu's magnet offer of the classic scene composed last.</summary>
+    public static ClassicMagnetOffer? LastMagnetOffer { get; private set; }
+
     /// <summary>The level select of the scene composed last.</summary>
     public static ClassicLevelSelect? LastLevelSelect { get; private set; }
 
@@ -53,7 +56,7 @@ public static class ClassicScene
     }
 
     /// <summary>The parts of a composed gameplay scene that scenes built on this one bind to.</summary>
-    public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp);
+    public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp, RewardedButtonSettings RewardedButtons);
 
     public static IEnumerable<object?> Compose(Scene scene)
     {
@@ -67,6 +70,7 @@ public static class ClassicScene
         // The level select replays the classic game's own levels, so only its menu has one.
         LastLevelSelect = ClassicLevelSelect.Build(parts.Screens, parts.Depot);
         parts.Screens.LevelSelectPanel = LastLevelSelect.Panel;
+        LastMagnetOffer = ClassicMagnetOffer.Build(parts.Screens, parts.Depot, parts.RewardedButtons);
         LastCreatives = ClassicCreatives.Build(parts.Screens, Runtime.Current.Content);
         parts.Screens.CreativesPanel = LastCreatives.Panel;
         yield return null;
@@ -186,7 +190,8 @@ public static class ClassicScene
         depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
         depot.BallShopManager.BallsContainer = depot.BallsContainer;
         depot.BallShopManager.BallInitPos = player.GFXParent;
-        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
+        var rewardedButtons = RewardedButtonSettings.Load(content, runtime.Log);
+        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot, rewards, rewardedButtons);
         screens.ShopPanel = LastShop.Panel;
         LastShop.Panel.SetActive(false);
         // The save banner stays over every panel, the shop's included.
@@ -217,7 +222,7 @@ public static class ClassicScene
         // Made after the start-up so the menu is up before the first popup shows over it.
         var popups = depotObject.AddComponent<QueueManager>();
         BindFreeCoins(depot, screens, timeManager, popups, rewards);
-        built(new Parts(depot, screens, swipe, startUp));
+        built(new Parts(depot, screens, swipe, startUp, rewardedButtons));
     }
 
     /// <summary>
@@ -499,7 +504,8 @@ public static class ClassicScene
         var ui = depot.UIManager;
         ui.lifeContainer = screens.LifeRow;
         ui.LifeSprites = [Sprites.Heart(Color.FromHex("#C9C3DD")), Sprites.Heart(Color.FromHex("#FF4D6D"))];
-        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins];
+        // Kept: the shop's balance, bound before the HUD.
+        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins, .. ui.TotalCoinsText];
         ui.EarnedCoinsText = [screens.HudEarned];
         ui.CurrentLevelText = [screens.HudLevel, screens.MenuLevel];
         ui.WinCollectedCoinsText = screens.WinCoins;

@@ -613,7 +613,7 @@ public sealed class ClassicScreens
     }
 
     /// <summary>A small "AD" tag on the corner of a button that plays a rewarded ad.</summary>
-    private static void AdBadge(Button button)
+    public static void AdBadge(Button button)
     {
         var badge = UIBuilder.CreatePanel(button.Transform, "Ad Badge", Theme.PanelText, 22f);
         badge.RaycastTarget = false;
