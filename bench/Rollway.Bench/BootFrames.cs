@@ -10,8 +10,8 @@ namespace Rollway.Bench;
 /// The longest frame of a boot (from the first frame of a fresh game, through the loading screen and
 /// the background load, to the classic scene playing) and of a level reload (a retry: the gameplay
 /// scene loaded again through its scene loader), headless. A frame over twice the frame budget (33 ms)
-/// would be a visible stall. The boot is the first game of the process, so it pays for compiling the
-/// code on first use as a player's start does.
+/// would be a visible stall. The boot is the first game of the process and the bench is precompiled
+/// like the game, so it pays for first use as a player's start does.
 /// </summary>
 public static class BootFrames
 {
@@ -27,8 +27,7 @@ public static class BootFrames
             // A player who has done the tutorial: the boot loads the classic scene.
             runtime.Prefs.SetInt(GameLoader.TUTORIAL_PREF, 1);
             var host = new HeadlessHost(runtime);
-            // As a headless run does: the code is compiled before the first frame (a window shows frames of clear sky meanwhile).
-            CodeWarmup.Completion.Wait();
+            // As a precompiled game does, the first frame comes at once: the JIT warm-up runs in the background, waited for by no frame.
             runtime.Scenes.LoadScene(SceneNames.Boot);
 
             var (boot, bootFrame, bootFrames) = Longest(host, () => runtime.Scenes.ActiveScene.Name == SceneNames.Classic, 60);

@@ -5,6 +5,18 @@ namespace Rollway.Bench;
 /// <summary>Times a per-frame action over many frames after a warm-up, and counts what it allocates.</summary>
 public static class FrameStats
 {
+    /// <summary>
+    /// Runs <paramref name="frame"/> for at least <paramref name="minFrames"/> frames and
+    /// <paramref name="minSeconds"/> seconds: tiered compilation recompiles hot methods only after a
+    /// quiet spell and a count of calls, so a count of frames alone warms a fast frame too briefly.
+    /// </summary>
+    public static void WarmUp(Action frame, int minFrames = 600, double minSeconds = 3)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < minFrames || Stopwatch.GetElapsedTime(start).TotalSeconds < minSeconds; i++)
+            frame();
+    }
+
     /// <summary>What each frame allocated: the median (the steady state between events), the mean, and the share of frames allocating nothing.</summary>
     public sealed record Allocations(double MedianBytes, double MeanBytes, double ZeroShare, long LargestFrame);
 

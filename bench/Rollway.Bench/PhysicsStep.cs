@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -12,14 +11,16 @@ namespace Rollway.Bench;
 /// <summary>
 /// The physics step of a level-sized world (300 static boxes, a ball rolling laps over their seams,
 /// 20 dynamic pieces, 50 coin triggers on the ball's path) through the engine's physics layer, and a
-/// raw Jitter2 step of the same world, measured side by side in one run.
+/// raw Jitter2 step of the same world, in alternating blocks. Both sides give the library the same
+/// work: the ball's library body sweeps on neither side (the engine sweeps spheres itself, and that
+/// is part of its cost), the same solver passes, damping, friction and sleep speeds.
 /// </summary>
 public static class PhysicsStep
 {
     private const float Step = 0.02f;
     private const float LapRadius = 8f;
     private const float Speed = 8f;
-    private const int Steps = 5000;
+    private const double Target = 1.1;
 
     /// <summary>The ball's listener, as the game's contact handler on the ball would be.</summary>
     private sealed class BallContacts : Component
@@ -59,52 +60,29 @@ public static class PhysicsStep
 
         void Raw() => raw.Step();
 
-        // Warm-up: the dynamic pieces settle and go to sleep in both worlds, the ball runs a few laps
-        // (every tile and coin has been met once, so pools and tables are grown).
-        for (var i = 0; i < 2000; i++)
+        // Warm-up: the dynamic pieces settle and go to sleep in both worlds, the ball runs laps (every
+        // tile and coin has been met, so pools and tables are grown) until tiered compilation is done.
+        FrameStats.WarmUp(() =>
         {
             Ours();
             Raw();
-        }
+        }, minFrames: 2000);
+        var triggersBefore = ball.Triggers;
+        var result = Interleaved.Measure(Ours, Raw, warmupFrames: 200, blockFrames: 500, blocks: 10);
 
-        // Steps alternate between the two worlds, so that both see the same machine.
-        var ours = new double[Steps];
-        var theirs = new double[Steps];
-        long oursBytes = 0;
-        long rawBytes = 0;
-        for (var i = 0; i < Steps; i++)
-        {
-            (ours[i], var bytes) = Time(Ours);
-            oursBytes += bytes;
-            (theirs[i], bytes) = Time(Raw);
-            rawBytes += bytes;
-        }
-
-        var oursMedian = Median(ours);
-        var rawMedian = Median(theirs);
-        var ratio = oursMedian / rawMedian;
-        var bytesPerStep = (double)oursBytes / Steps;
         var radius = new Vector2(body.Position.X, body.Position.Z).Length();
+        var ok = BenchLine.AtMost("physics", result.Ratio, "x", Target);
+        BenchLine.Report("physics engine step", result.FirstMedianMicroseconds, "µs", "F1");
+        BenchLine.Report("physics raw step", result.SecondMedianMicroseconds, "µs", "F1");
+        ok &= BenchLine.AtMost("physics alloc", result.FirstBytesPerFrame, "B/step", 0, "F1");
         return new BenchmarkReport("physics step of a level-sized world (300 static boxes, 1 ball, 20 dynamic, 50 triggers)",
         [
-            ("engine physics step, median", $"{oursMedian:F1} µs"),
-            ("engine physics step, 99th percentile", $"{Percentile(ours, 0.99):F1} µs"),
-            ("raw Jitter2 step, median", $"{rawMedian:F1} µs"),
-            ("raw Jitter2 step, 99th percentile", $"{Percentile(theirs, 0.99):F1} µs"),
-            ("ratio engine / raw", $"{ratio:F2} (target ≤ 1.30)"),
-            ("allocated per engine step (steady state)", $"{bytesPerStep:F1} B (target 0)"),
-            ("allocated per raw step", $"{(double)rawBytes / Steps:F1} B"),
-            ("ball: lap radius, triggers, collisions", $"{radius:F2}, {ball.Triggers} coins, {ball.Collisions} contacts"),
-        ], ratio <= 1.3 && bytesPerStep == 0);
-    }
-
-    private static (double Microseconds, long Bytes) Time(Action step)
-    {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        step();
-        var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-        return (elapsed, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            ("engine physics step, median", $"{result.FirstMedianMicroseconds:F1} µs"),
+            ("raw Jitter2 step, median", $"{result.SecondMedianMicroseconds:F1} µs"),
+            ("ratio engine / raw (median of blocks)", $"{result.Ratio:F2} (target <= {Target:F2})"),
+            ("allocated per engine step (steady state)", $"{result.FirstBytesPerFrame:F1} B (target 0)"),
+            ("ball: lap radius, coins met while measured", $"{radius:F2}, {ball.Triggers - triggersBefore}"),
+        ], ok);
     }
 
     /// <summary>Keeps the ball on a circle around the origin at a steady speed (the player's steering).</summary>
@@ -190,6 +168,9 @@ public static class PhysicsStep
         private readonly World _world = new() { SolveMode = SolveMode.Deterministic, SolverIterations = (PhysicsWorld.DefaultSolverIterations, 4) };
         private readonly RigidBody _ball;
 
+        /// <summary>The engine's default sleep threshold (0.005 m²/s²) as the library's speed limits.</summary>
+        private static readonly float SleepSpeed = MathF.Sqrt(2f * 0.005f);
+
         public RawWorld()
         {
             _world.NarrowPhaseFilter = new TriggerFilter();
@@ -200,9 +181,11 @@ public static class PhysicsStep
             foreach (var position in Coins())
                 Add(position, CoinSize, MotionType.Static, TriggerFilter.Trigger);
             _ball = _world.CreateRigidBody();
+            _ball.DeactivationThreshold = (SleepSpeed, SleepSpeed);
             _ball.Position = new JVector(BallStart.X, BallStart.Y, BallStart.Z);
             _ball.AddShape(new SphereShape(0.5f));
-            _ball.EnableCcd = true;
+            // As the engine's ball body: spheres are swept by the engine, not by the library.
+            _ball.EnableCcd = false;
             _ball.Friction = 0.6f;
             _ball.Damping = (0f, 0.05f * PhysicsStep.Step);
             _ball.Velocity = new JVector(0f, 0f, Speed);
@@ -220,6 +203,7 @@ public static class PhysicsStep
         private void Add(Vector3 position, Vector3 size, MotionType motion, string tag)
         {
             var body = _world.CreateRigidBody();
+            body.DeactivationThreshold = (SleepSpeed, SleepSpeed);
             body.Position = new JVector(position.X, position.Y, position.Z);
             body.AddShape(new BoxShape(size.X, size.Y, size.Z));
             body.MotionType = motion;
@@ -239,14 +223,5 @@ public static class PhysicsStep
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
             !ReferenceEquals(shapeA.RigidBody.Tag, Trigger) && !ReferenceEquals(shapeB.RigidBody.Tag, Trigger)
             && _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-    }
-
-    private static double Median(double[] samples) => Percentile(samples, 0.5);
-
-    private static double Percentile(double[] samples, double fraction)
-    {
-        var sorted = (double[])samples.Clone();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * fraction))];
     }
 }

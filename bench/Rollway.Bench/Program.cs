@@ -11,10 +11,14 @@ var benchmarks = new Dictionary<string, Func<BenchmarkReport>>(StringComparer.Or
     ["particles"] = ParticleDrawing.Run,
     ["menu"] = MenuVsPlay.Run,
     ["physics"] = PhysicsStep.Run,
+    ["levelscale"] = LevelScale.Run,
+    ["coins"] = CoinsCost.Run,
     ["levelbuild"] = LevelBuild.Run,
     ["ball"] = RollingBall.Run,
     ["autoplay10"] = AutoplayLevel.Run,
     ["boot"] = BootFrames.Run,
+    ["startup"] = StartUp.Run,
+    ["video"] = VideoDecode.Run,
 };
 
 var names = args.Length == 0 ? [.. benchmarks.Keys] : args;

@@ -48,12 +48,15 @@ public static class RunningTweens
         var host = new HeadlessHost(runtime);
         host.Step();
         var tweens = runtime.Tweens.ActiveCount;
-        var (median, p99, bytes) = FrameStats.Measure(host.Step);
+        FrameStats.WarmUp(host.Step);
+        var (median, p99, bytes) = FrameStats.Measure(host.Step, warmupFrames: 0);
+        var ok = BenchLine.AtMost("tweens alloc", bytes, "B/frame", 0, "F1");
+        BenchLine.Report("tweens frame", median, "µs", "F1");
         return new BenchmarkReport($"{tweens} running tweens and {runtime.Audio.PlayingVoiceCount} looping sounds",
         [
             ("median frame", $"{median:F1} µs"),
             ("99th percentile frame", $"{p99:F1} µs"),
             ("allocated per frame (steady state)", $"{bytes:F1} B (target 0)"),
-        ], bytes == 0);
+        ], ok);
     }
 }

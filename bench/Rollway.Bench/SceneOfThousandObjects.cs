@@ -33,12 +33,15 @@ public static class SceneOfThousandObjects
         });
         runtime.Scenes.LoadScene("Bench");
         var host = new HeadlessHost(runtime);
-        var (median, p99, bytes) = FrameStats.Measure(host.Step);
+        FrameStats.WarmUp(host.Step);
+        var (median, p99, bytes) = FrameStats.Measure(host.Step, warmupFrames: 0);
+        var ok = BenchLine.AtMost("scene1000 alloc", bytes, "B/frame", 0, "F1");
+        BenchLine.Report("scene1000 frame", median, "µs", "F1");
         return new BenchmarkReport("scene of 1,000 objects, trivial per-frame work",
         [
             ("median frame", $"{median:F1} µs"),
             ("99th percentile frame", $"{p99:F1} µs"),
             ("allocated per frame (steady state)", $"{bytes:F1} B (target 0)"),
-        ], bytes == 0);
+        ], ok);
     }
 }

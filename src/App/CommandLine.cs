@@ -30,7 +30,7 @@ public sealed class CommandLine
         CustomParser = ParseSize,
     };
     private readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the autopilot play the levels of --levels and print one line per level; exits 0 only if every level finished" };
-    private readonly Option<bool> TakeRewards = new("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, another chance, the win multiplier) and add the rewards and coins credited to each line" };
+    private readonly Option<bool> TakeRewards = new("--take-rewards") { Description = "With --autoplay: accept every rewarded offer (free coins, the menu's magnet, another chance, the win multiplier) and add the rewards and coins credited to each line" };
     private readonly Option<string?> Replay = new("--replay") { Description = "Play back a recorded attempt (a .replay file, e.g. from the data folder's replays folder) and print its level line; exits 1 if its level file has changed" };
     private readonly Option<string?> Scene = new("--scene")
     {

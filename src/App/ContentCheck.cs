@@ -6,13 +6,15 @@ namespace Rollway.App;
 public static class ContentCheck
 {
     /// <summary>One line saying which folder was looked in and what is wrong, or null when the game can start.</summary>
-    public static string? Problem(Runtime runtime)
+    public static string? Problem(Runtime runtime) => Problem(runtime.Content.Root);
+
+    /// <summary>The same for the content folder <paramref name="root"/>; it touches no running game, so it may run on a worker thread.</summary>
+    public static string? Problem(string root)
     {
-        var root = runtime.Content.Root;
         if (!Directory.Exists(root))
             return $"The game cannot start: there is no content folder at {root} (set {ContentPaths.ContentDirectoryVariable} to the game's content folder)";
-        var rules = runtime.Content.FindFile(GameRules.ContentPath, ".json");
-        if (rules is null)
+        var rules = Path.GetFullPath(Path.Combine(root, GameRules.ContentPath)) + ".json";
+        if (!File.Exists(rules))
             return $"The game cannot start: the content folder {root} has no rules file ({GameRules.ContentPath}.json)";
         try
         {

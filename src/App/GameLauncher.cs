@@ -47,8 +47,11 @@ public static class GameLauncher
         if (folderLock.State == DataFolderLockState.Unavailable)
             errors.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
 
+        // The rules file is checked on a worker thread while the runtime is made.
+        var contentRoot = Path.GetFullPath(ContentPaths.FindContentDirectory());
+        var contentCheck = Task.Run(() => ContentCheck.Problem(contentRoot));
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        if (ContentCheck.Problem(runtime) is { } contentProblem)
+        if (contentCheck.GetAwaiter().GetResult() is { } contentProblem)
         {
             errors.WriteLine(contentProblem);
             if (!options.Headless)
@@ -168,8 +171,11 @@ public static class GameLauncher
 
     private static int RunHeadless(Runtime runtime, LaunchOptions options, AdWatcher? watcher)
     {
-        // Headless frames are not paced by a clock: compile first rather than spin frames waiting for it.
+        // Headless frames are not paced by a clock: a build compiled by the JIT warms up first rather
+        // than spin frames waiting for it. A precompiled one starts at once.
+#if !READY_TO_RUN
         CodeWarmup.Completion.Wait();
+#endif
         var host = new HeadlessHost(runtime);
         if (watcher is not null && options.Frames is null && options.Seconds is null)
         {
@@ -263,7 +269,8 @@ public static class GameLauncher
 
     /// <summary>
     /// Compiles the game's code in the background once per process, and reads the rules and a level
-    /// there once so the readers' type information is built too; the boot scene waits for it before it builds.
+    /// there once so the readers' type information is built too; in a build compiled by the JIT the boot
+    /// scene waits for it before it builds, a precompiled build (whose code is mostly ready) does not.
     /// </summary>
     private static void WarmUp(ContentLoader content)
     {

@@ -13,11 +13,25 @@ public static class GameContent
         content.RegisterReader<RewardRules>([".json"], (file, _) => RewardRules.Read(file, log));
         content.RegisterReader<Quenlo.Essentials.Optimization.QualityPresets>([".json"], (file, _) => Quenlo.Essentials.Optimization.QualityPresets.Read(file, log));
         content.RegisterReader<Quenlo.Essentials.Audio.MixRules>([".json"], (file, _) => Quenlo.Essentials.Audio.MixRules.Read(file, log));
+        content.RegisterReader<Quenlo.Essentials.Creatives.CreativesPlaylist>([".json"], (file, _) => Quenlo.Essentials.Creatives.CreativesPlaylist.Read(file, log));
+        content.RegisterReader<VideoClip>([".avi"], ReadClip);
         content.RegisterTemplate(UIManager.LIFE_CARD_PATH, BuildLifeCard);
         GameLayers.Define();
         WorldTemplates.Register(runtime);
         var levels = new LevelBuilder(runtime, new LevelKit());
-        content.RegisterReader<GameObject>([".json"], levels.Read);
+        content.RegisterReader<GameObject>([".json"], levels.Read, readAhead: levels.ReadAhead);
+    }
+
+    private static VideoClip ReadClip(string file, string path)
+    {
+        try
+        {
+            return VideoClip.Load(file);
+        }
+        catch (VideoFormatException e)
+        {
+            throw new ContentException($"Video '{path}' cannot be played: {e.Message}", e.Message);
+        }
     }
 
     /// <summary>One life card of the HUD: a heart whose sprite shows a life held or lost.</summary>

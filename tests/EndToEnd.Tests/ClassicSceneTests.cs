@@ -249,6 +249,7 @@ public sealed class ClassicSceneTests : IDisposable
         _host.Step();
         Assert.True(shop.Panel.ActiveSelf);
         Assert.False(Screens.Menu.ActiveSelf);
+        Assert.All(shop.Grid.Where(slot => slot.GameObject.ActiveSelf), slot => Assert.NotNull(slot.Transform.Find("Icon")!.GetComponent<Rollway.Engine.UI.Image>()!.Sprite));
 
         Key(KeyCode.RightArrow);
         var browsed = balls[1];

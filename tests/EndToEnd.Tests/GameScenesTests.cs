@@ -21,7 +21,25 @@ public sealed class GameScenesTests : IDisposable
     {
         foreach (var runtime in _runtimes)
             runtime.Dispose();
-        Directory.Delete(_dataDir, true);
+        DeleteFolder(_dataDir);
+    }
+
+    /// <summary>
+    /// The closed games' background services may still be finishing a write in the data folder just
+    /// after the runtime is gone; a folder that will not go is left to the temp cleaner.
+    /// </summary>
+    private static void DeleteFolder(string folder)
+    {
+        for (var attempt = 0; attempt < 5 && Directory.Exists(folder); attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     private (Runtime Runtime, HeadlessHost Host) Start(string scene, bool autoplay = false)
@@ -31,8 +49,17 @@ public sealed class GameScenesTests : IDisposable
         runtime.Input.Source = new ScriptedInput();
         runtime.Scenes.LoadScene(scene);
         var host = new HeadlessHost(runtime);
-        host.RunFrames(12);
+        Settle(runtime, host, scene);
         return (runtime, host);
+    }
+
+    /// <summary>Steps until <paramref name="scene"/>, built over however many frames its steps take, is the active scene and its objects have started.</summary>
+    private static void Settle(Runtime runtime, HeadlessHost host, string scene)
+    {
+        for (var i = 0; i < 600 && runtime.Scenes.ActiveScene.Name != scene; i++)
+            host.Step();
+        Assert.Equal(scene, runtime.Scenes.ActiveScene.Name);
+        host.RunFrames(2);
     }
 
     /// <summary>A first run's menu offers the free coins once its popup queue runs; the player closes it.</summary>
@@ -61,7 +88,7 @@ public sealed class GameScenesTests : IDisposable
         director.Report = lines.Add;
         runtime.Scenes.LoadScene(SceneNames.Tutorial);
         var host = new HeadlessHost(runtime);
-        host.RunFrames(12);
+        Settle(runtime, host, SceneNames.Tutorial);
 
         var guide = TutorialScene.Last!.Value.Guide;
         var hints = new List<string>();
@@ -173,7 +200,7 @@ public sealed class GameScenesTests : IDisposable
         runtime.Input.Source = pointer;
         runtime.Scenes.LoadScene(SceneNames.Mini);
         var host = new HeadlessHost(runtime);
-        host.RunFrames(16);
+        Settle(runtime, host, SceneNames.Mini);
         CloseGift(host);
         var depot = ScriptDepot.Main!;
         var round = MiniScene.Last!.Value.Round;

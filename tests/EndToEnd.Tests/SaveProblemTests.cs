@@ -22,7 +22,7 @@ public sealed class SaveProblemTests
         using (var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = disk.Folder }, new ManualClock()))
         {
             runtime.Scenes.LoadScene(SceneNames.Classic);
-            new HeadlessHost(runtime).RunFrames(12);
+            Settle(runtime);
             var screens = ClassicScene.LastScreens!;
             Assert.Equal("Level: 3", screens.MenuLevel.Text);
             Assert.Equal("68", screens.MenuCoins.Text);
@@ -34,8 +34,17 @@ public sealed class SaveProblemTests
         disk.Free();
         using var again = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, DataDirectory = disk.Folder }, new ManualClock());
         again.Scenes.LoadScene(SceneNames.Classic);
-        new HeadlessHost(again).RunFrames(12);
+        Settle(again);
         Assert.Equal("Level: 3", ClassicScene.LastScreens!.MenuLevel.Text);
         Assert.False(ClassicScene.LastScreens.SaveNotice.ActiveInHierarchy);
+    }
+
+    /// <summary>Steps until the classic scene, built over however many frames its steps take, is up and started.</summary>
+    private static void Settle(Runtime runtime)
+    {
+        var host = new HeadlessHost(runtime);
+        for (var i = 0; i < 600 && runtime.Scenes.ActiveScene.Name != SceneNames.Classic; i++)
+            host.Step();
+        host.RunFrames(2);
     }
 }

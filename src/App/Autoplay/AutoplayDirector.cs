@@ -11,8 +11,8 @@ namespace Rollway.App.Autoplay;
 /// the classic scene on that number, swipes to play with the scripted pointer, lets the autopilot
 /// steer, reports the outcome as one line, and goes on with a fresh scene load, as the player's
 /// "next" and "retry" buttons do. It survives the scene changes and asks the host to stop at the end.
-/// Rewarded offers it meets (the menu's free coins, a magnet offer beside the track, another chance,
-/// the win screen's multiplier) it
+/// Rewarded offers it meets (the menu's free coins and magnet, a magnet offer beside the track, another
+/// chance, the win screen's multiplier) it
 /// declines, or with <see cref="TakeRewards"/> accepts, by pressing the buttons a player presses.
 /// </summary>
 public sealed class AutoplayDirector : Component
@@ -21,6 +21,7 @@ public sealed class AutoplayDirector : Component
     {
         WaitingForScene,
         Popups,
+        MenuMagnet,
         Swiping,
         Playing,
         WaitingForChance,
@@ -47,6 +48,7 @@ public sealed class AutoplayDirector : Component
     private bool _outOfLives;
     private bool _gotChance;
     private bool _tapped;
+    private bool _magnetTapped;
     private float _waited;
     private bool _inTutorial;
     private float _levelSeconds;
@@ -55,6 +57,12 @@ public sealed class AutoplayDirector : Component
     private ClassicScreens? _screens;
 
     public ScriptedInput Pointer { get; set; } = null!;
+
+    /// <summary>The level number being played or started.</summary>
+    public int Level => _level;
+
+    /// <summary>True while the autopilot steers the ball through a level.</summary>
+    public bool Steering => _phase == Phase.Playing;
 
     public int FirstLevel { get; set; } = 1;
 
@@ -105,6 +113,14 @@ public sealed class AutoplayDirector : Component
                 break;
             case Phase.Popups:
                 if (AnswerPopups())
+                {
+                    _phase = TakeRewards ? Phase.MenuMagnet : Phase.Swiping;
+                    _frames = 0;
+                    _waited = 0f;
+                }
+                break;
+            case Phase.MenuMagnet:
+                if (TakeMenuMagnet())
                 {
                     _phase = Phase.Swiping;
                     _frames = 0;
@@ -178,6 +194,7 @@ public sealed class AutoplayDirector : Component
         _won = false;
         _outOfLives = false;
         _tapped = false;
+        _magnetTapped = false;
         _rewards = 0;
         _coinsAtStart = depot.GameManager.COINS;
         // An unattended run goes on when its window is not the focused one.
@@ -208,6 +225,28 @@ public sealed class AutoplayDirector : Component
         else
             screens.FreeCoinsClose.Press();
         return false;
+    }
+
+    /// <summary>
+    /// The menu's magnet, when its button can be pressed now: one press, then a wait for the ad to pay
+    /// or end. True once there is nothing (more) to wait for.
+    /// </summary>
+    private bool TakeMenuMagnet()
+    {
+        if (ClassicScene.LastMagnetOffer is not { } offer || offer.Button == null || _inTutorial)
+            return true;
+        if (!_magnetTapped)
+        {
+            if (offer.Armed || !offer.Button.GameObject.ActiveInHierarchy || !offer.Button.IsInteractable())
+                return true;
+            _magnetTapped = true;
+            offer.Button.Press();
+            return false;
+        }
+        _waited += Time.UnscaledDeltaTime;
+        // Done once the magnet is armed, once the ad has gone without arming it, or when patience runs out.
+        var adShowing = Rollway.Sdk.ServiceSandbox.For(Runtime).Ads.ShownAd != null;
+        return offer.Armed || (!adShowing && _waited > 1f) || _waited > RewardWait;
     }
 
     /// <summary>The win screen: with rewards taken, tap the multiplier at a fixed moment and wait for its pay.</summary>

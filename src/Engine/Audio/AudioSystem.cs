@@ -26,7 +26,7 @@ public sealed class AudioSystem : EngineSystem
         for (var i = 0; i < _voices.Length; i++)
             _voices[i] = new AudioVoice();
         _backend = ChooseBackend(runtime.Log, options, _voices.Length);
-        runtime.Content.RegisterReader<AudioClip>([".wav"], (file, path) => AudioClip.Load(file, runtime.Log, LastSegment(path)));
+        runtime.Content.RegisterReader<AudioClip>([".wav"], (file, path) => AudioClip.Load(file, runtime.Log, LastSegment(path)), offMainThread: true);
     }
 
     /// <summary>"device" when sound reaches the speakers, "silent" otherwise.</summary>

@@ -4,7 +4,8 @@ namespace Rollway.Engine;
 /// Resolves the game's resource paths ("Level Data/Classic Levels/Lvl7", "2D/Life") to content:
 /// templates and assets registered in code, or data files under the content folder read by a
 /// registered reader for the asked type. Results are cached per path and type. A path that resolves
-/// to nothing is an error line and a null result, and <see cref="Problem"/> says why.
+/// to nothing is an error line and a null result, and <see cref="Problem"/> says why. Readers that
+/// touch no engine object may read ahead on a worker thread (<see cref="Prefetch{T}"/>).
 /// </summary>
 public sealed class ContentLoader
 {
@@ -12,9 +13,10 @@ public sealed class ContentLoader
     private readonly Dictionary<Type, FileReader> _readers = [];
     private readonly Dictionary<(string Path, Type Type), object> _cache = [];
     private readonly Dictionary<string, string> _problems = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Path, Type Type), Task<object?>> _reading = [];
     private readonly Runtime _runtime;
 
-    private sealed record FileReader(string[] Extensions, Func<string, string, object?> Read);
+    private sealed record FileReader(string[] Extensions, Func<string, string, object?> Read, bool OffMainThread, Action<string, string>? ReadAhead);
 
     internal ContentLoader(Runtime runtime, string root)
     {
@@ -48,9 +50,32 @@ public sealed class ContentLoader
     /// Registers how to read assets of type <typeparamref name="T"/> from files: the first of
     /// <paramref name="extensions"/> that exists under the content folder is passed to
     /// <paramref name="read"/> with the resource path. The reader may return null after logging why.
+    /// A reader that makes no engine object and shares nothing may be marked <paramref name="offMainThread"/>:
+    /// <see cref="Prefetch{T}"/> then runs it on a worker thread ahead of the load. A reader whose work
+    /// is only partly safe there gives <paramref name="readAhead"/> instead, which the prefetch calls with
+    /// the file and the path to start that part; the reader then finishes on the main thread.
     /// </summary>
-    public void RegisterReader<T>(string[] extensions, Func<string, string, T?> read) where T : class =>
-        _readers[typeof(T)] = new FileReader(extensions, (file, path) => read(file, path));
+    public void RegisterReader<T>(string[] extensions, Func<string, string, T?> read, bool offMainThread = false, Action<string, string>? readAhead = null) where T : class =>
+        _readers[typeof(T)] = new FileReader(extensions, (file, path) => read(file, path), offMainThread, readAhead);
+
+    /// <summary>
+    /// Starts reading <paramref name="path"/> on a worker thread when its reader allows it, so a later
+    /// <see cref="Load{T}"/> finds it read (or waits only for the rest). A read that fails there is
+    /// done again by the load, which reports it as usual. Does nothing for content already loaded or
+    /// being read, or whose reader must run on the main thread and has no part to read ahead.
+    /// </summary>
+    public void Prefetch<T>(string path) where T : class
+    {
+        var key = (path, typeof(T));
+        if (_cache.ContainsKey(key) || _reading.ContainsKey(key) || _registered.ContainsKey(path))
+            return;
+        if (!_readers.TryGetValue(typeof(T), out var reader) || FindFile(path, reader.Extensions) is not { } file)
+            return;
+        if (reader.OffMainThread)
+            _reading[key] = Task.Run(() => reader.Read(file, path));
+        else
+            reader.ReadAhead?.Invoke(file, path);
+    }
 
     /// <summary>Creates an object that lives outside every scene, for building templates.</summary>
     public GameObject CreateTemplateObject(string name)
@@ -69,7 +94,8 @@ public sealed class ContentLoader
         if (_cache.TryGetValue((path, typeof(T)), out var cached) && !(cached is EngineObject o && o.IsDestroyed))
             return (T)cached;
 
-        var result = Resolve<T>(path, out var problem);
+        string? problem = null;
+        var result = ReadAhead(path, out T? read) ? read : Resolve<T>(path, out problem);
         if (result is null)
         {
             _problems[path] = problem ?? "it gave no content";
@@ -78,6 +104,27 @@ public sealed class ContentLoader
         _problems.Remove(path);
         _cache[(path, typeof(T))] = result;
         return result;
+    }
+
+    /// <summary>
+    /// True with what a prefetch of <paramref name="path"/> read (null when its reader logged why it read
+    /// nothing), waiting for it if it is still reading; false when none ran or it threw.
+    /// </summary>
+    private bool ReadAhead<T>(string path, out T? read) where T : class
+    {
+        read = null;
+        if (!_reading.Remove((path, typeof(T)), out var reading))
+            return false;
+        try
+        {
+            read = reading.GetAwaiter().GetResult() as T;
+            return true;
+        }
+        catch (Exception)
+        {
+            // Read again on this thread, which reports the failure as a load does.
+            return false;
+        }
     }
 
     /// <summary>Why the last load of <paramref name="path"/> gave nothing, or null when it did not fail.</summary>

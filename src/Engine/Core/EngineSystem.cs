@@ -11,6 +11,9 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Start of the frame, before scene loading and starts (input is read here).</summary>
     protected internal virtual void BeginFrame() { }
 
+    /// <summary>The active scene has just been unloaded; the scene replacing it is not awake yet (physics starts a new world here).</summary>
+    protected internal virtual void BetweenScenes() { }
+
     /// <summary>After the fixed updates of one fixed step (physics steps here).</summary>
     protected internal virtual void FixedStep(float deltaTime) { }
 

@@ -172,6 +172,9 @@ public sealed class Runtime : IDisposable
         ForEachSystem(static s => s.EndFrame());
     }
 
+    /// <summary>Called by the scene manager between unloading the active scene and waking its successor.</summary>
+    internal void SceneUnloaded() => ForEachSystem(static s => s.BetweenScenes());
+
     private void ForEachSystem(Action<EngineSystem> call)
     {
         for (var i = 0; i < _systems.Count; i++)

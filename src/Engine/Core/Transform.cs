@@ -42,6 +42,13 @@ public class Transform : Component
     /// <summary>Increases whenever the world pose may have changed (own or a parent's move); lets systems such as physics notice moves.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// Called when <see cref="PoseVersion"/> increases: the first change of the world pose since it was
+    /// last read, a parent's move included. Lets physics keep a list of moved colliders instead of
+    /// scanning them all; a listener reads the pose when it acts, so it hears of the next change too.
+    /// </summary>
+    internal Action? PoseChanged;
+
     public Transform GetChild(int index) => _children[index];
 
     // ---- local pose ----
@@ -341,6 +348,7 @@ public class Transform : Component
             return;
         _worldDirty = true;
         PoseVersion++;
+        PoseChanged?.Invoke();
         foreach (var child in _children)
             child.MarkDirty();
     }

@@ -46,6 +46,12 @@ public sealed class Texture : IDisposable
 
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
 
+    /// <summary>
+    /// Whether a bilinear texture gets smaller levels for scaled-down draws. A texture whose pixels
+    /// change every frame (a video) leaves them out: remaking them on every upload costs more than they give.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
+
     /// <summary>Increases with every <see cref="Apply"/>.</summary>
     public int Version { get; private set; }
 
@@ -134,7 +140,7 @@ public sealed class Texture : IDisposable
             fixed (byte* data = Pixels)
                 Raylib.UpdateTexture(_gpu, data);
             // The smaller levels were made from the old pixels: a scaled-down draw would still show them.
-            if (Filter == TextureFilter.Bilinear)
+            if (Filter == TextureFilter.Bilinear && Mipmaps)
                 Raylib.GenTextureMipmaps(ref _gpu);
         }
         else
@@ -146,10 +152,14 @@ public sealed class Texture : IDisposable
                 var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 _gpu = Raylib.LoadTextureFromImage(image);
             }
-            if (Filter == TextureFilter.Bilinear)
+            if (Filter == TextureFilter.Bilinear && Mipmaps)
             {
                 Raylib.GenTextureMipmaps(ref _gpu);
                 Raylib.SetTextureFilter(_gpu, Raylib_cs.TextureFilter.Trilinear);
+            }
+            else if (Filter == TextureFilter.Bilinear)
+            {
+                Raylib.SetTextureFilter(_gpu, Raylib_cs.TextureFilter.Bilinear);
             }
             else
             {

@@ -13,6 +13,7 @@ internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld _world;
     private Vector3 _builtScale;
+    private Action? _onTransformMoved;
 
     public PhysicsBody(PhysicsWorld world, World jitterWorld, Transform transform, Rigidbody? owner)
     {
@@ -41,6 +42,12 @@ internal sealed class PhysicsBody
     public bool IsKinematic => Owner is { IsKinematic: true };
 
     public bool DetectsCollisions => Owner is null || Owner.DetectCollisions;
+
+    /// <summary>Static bodies: the order of creation, in which moved statics are taken up each step.</summary>
+    public long StaticNumber { get; set; }
+
+    /// <summary>Static bodies: waiting in the world's list of moved statics.</summary>
+    public bool MoveQueued { get; set; }
 
     /// <summary>The shapes need building again (a collider came, went or changed).</summary>
     public bool ShapesDirty { get; set; }
@@ -246,6 +253,25 @@ internal sealed class PhysicsBody
         Jitter.Orientation = rotation.ToJ();
         SyncedPoseVersion = Transform.PoseVersion;
         _builtScale = Transform.LossyScale;
+        // A static body keeps this until it is moved (rigid bodies take theirs at each step's start).
+        if (Owner is null)
+            StepStartPosition = Jitter.Position;
+    }
+
+    /// <summary>Has <paramref name="moved"/> called whenever the transform (or a parent) moves.</summary>
+    public void WatchTransform(Action moved)
+    {
+        StopWatchingTransform();
+        _onTransformMoved = moved;
+        Transform.PoseChanged += moved;
+    }
+
+    public void StopWatchingTransform()
+    {
+        if (_onTransformMoved is not { } moved)
+            return;
+        Transform.PoseChanged -= moved;
+        _onTransformMoved = null;
     }
 
     /// <summary>Puts the body where its transform now is, if it was moved from outside; true when it moved.</summary>

@@ -10,43 +10,52 @@ namespace Rollway.Engine;
 /// Jitter2 library. Stepped once per fixed step after the fixed updates, on one thread with the
 /// library's deterministic solver, so the same inputs give the same motion. Before each step,
 /// transforms moved from outside are taken over and pending forces applied; after it, bodies drive
-/// their transforms and the contact messages are sent.
+/// their transforms and the contact messages are sent. Rigid bodies are visited every step; static
+/// colliders only when their transform reports a move, so a step costs what moves, not the level's size.
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    private readonly World _world;
+    private World _world;
     private readonly ContactFilter _filter;
     private readonly SphereContacts _spheres;
     private readonly TriggerSweeps _triggerSweeps;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _statics = [];
+    private readonly List<PhysicsBody> _movedStatics = [];
     private readonly List<PhysicsBody> _dirtyBodies = [];
     private readonly List<Rigidbody> _pendingBodies = [];
     private readonly List<Collider> _pendingColliders = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<Collider> _scratchColliders = [];
+    private long _staticsCreated;
     private float _sleepThreshold = 0.005f;
     private float _bounceThreshold = 2f;
     private bool _disposed;
 
     public PhysicsWorld()
     {
-        _world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            // Gravity is applied here in each sub-step (see ApplyGravity): the library's own acts a step late.
-            Gravity = JVector.Zero,
-            SolverIterations = (DefaultSolverIterations, 4),
-        };
         _filter = new ContactFilter(this);
-        _world.BroadPhaseFilter = _filter;
-        _world.NarrowPhaseFilter = _filter;
+        _world = CreateLibraryWorld(DefaultSolverIterations);
         _spheres = new SphereContacts(this);
         _triggerSweeps = new TriggerSweeps(this);
         Rules = new CollisionRules();
         Tracker = new ContactTracker(this);
-        _world.PreSubStep += ApplyGravity;
-        _world.PostSubStep += _ => Tracker.CaptureCollisions(_bodies);
+    }
+
+    private World CreateLibraryWorld(int solverIterations)
+    {
+        var world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            // Gravity is applied here in each sub-step (see ApplyGravity): the library's own acts a step late.
+            Gravity = JVector.Zero,
+            SolverIterations = (solverIterations, 4),
+            BroadPhaseFilter = _filter,
+            NarrowPhaseFilter = _filter,
+        };
+        world.PreSubStep += ApplyGravity;
+        world.PostSubStep += _ => Tracker.CaptureCollisions(_bodies);
+        return world;
     }
 
     /// <summary>
@@ -147,6 +156,39 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2) => Rules.IsLayerIgnored(layer1, layer2);
 
+    // ---- a new scene ----
+
+    /// <summary>
+    /// Each scene plays in a new library world. The library's order of work (the numbers of its
+    /// broad-phase nodes, the order of its islands) follows the history of its world, and where
+    /// that order meets at one body (a ball on the floor struck by a kinematic hammer) it changes
+    /// the motion: a level played after others rolled differently from the same level played
+    /// first, so a recorded run did not play back. Bodies that survive the change (objects kept
+    /// across scenes) move into the new world with their velocities.
+    /// </summary>
+    protected internal override void BetweenScenes()
+    {
+        if (_disposed)
+            return;
+        foreach (var body in _bodies.ToArray())
+        {
+            var rb = body.Owner!;
+            RemoveRigidbody(rb);
+            AddRigidbody(rb);
+        }
+        foreach (var body in _statics.ToArray())
+        {
+            foreach (var collider in body.Colliders.ToArray())
+            {
+                Detach(collider);
+                Queue(collider);
+            }
+        }
+        var iterations = SolverIterations;
+        _world.Dispose();
+        _world = CreateLibraryWorld(iterations);
+    }
+
     // ---- the step ----
 
     protected internal override void FixedStep(float deltaTime)
@@ -181,13 +223,42 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (body.SyncFromTransform() && !body.IsDynamic)
                 WakeOverlapping(body);
         }
-        for (var i = 0; i < _statics.Count; i++)
+        if (_movedStatics.Count == 0)
+            return;
+        // Taken in the order of creation, as a scan of every static would: waking and rebuilding in a
+        // fixed order keeps the simulation the same whichever transform moved first.
+        SortByCreation(_movedStatics);
+        for (var i = 0; i < _movedStatics.Count; i++)
         {
-            var body = _statics[i];
+            var body = _movedStatics[i];
+            body.MoveQueued = false;
             if (body.SyncFromTransform())
                 WakeOverlapping(body);
             if (body.ShapesDirty)
                 MarkDirty(body);
+        }
+        _movedStatics.Clear();
+    }
+
+    /// <summary>A static collider's transform (or a parent) moved: the next step takes up its pose.</summary>
+    private void StaticMoved(PhysicsBody body)
+    {
+        if (body.MoveQueued)
+            return;
+        body.MoveQueued = true;
+        _movedStatics.Add(body);
+    }
+
+    /// <summary>Insertion sort: the list is short and nearly always in order already; allocates nothing.</summary>
+    private static void SortByCreation(List<PhysicsBody> bodies)
+    {
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var j = i - 1;
+            for (; j >= 0 && bodies[j].StaticNumber > body.StaticNumber; j--)
+                bodies[j + 1] = bodies[j];
+            bodies[j + 1] = body;
         }
     }
 
@@ -206,8 +277,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             body.StepStartPosition = body.Jitter.Position;
             body.StepStartOrientation = body.Jitter.Orientation;
         }
-        for (var i = 0; i < _statics.Count; i++)
-            _statics[i].StepStartPosition = _statics[i].Jitter.Position;
     }
 
     /// <summary>Kinematic moves get the velocity that reaches the target in one step, so they push what they meet.</summary>
@@ -504,9 +573,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         PhysicsBody body;
         if (owner is null)
         {
-            body = new PhysicsBody(this, _world, collider.Transform, null);
+            body = new PhysicsBody(this, _world, collider.Transform, null) { StaticNumber = _staticsCreated++ };
             body.Colliders.Add(collider);
             body.PlaceAtTransform();
+            var placed = body;
+            body.WatchTransform(() => StaticMoved(placed));
             _statics.Add(body);
         }
         else
@@ -540,6 +611,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (body.Owner is null)
         {
             _world.Remove(body.Jitter);
+            body.StopWatchingTransform();
+            if (body.MoveQueued)
+                _movedStatics.Remove(body);
+            body.MoveQueued = false;
             _statics.Remove(body);
             _dirtyBodies.Remove(body);
         }

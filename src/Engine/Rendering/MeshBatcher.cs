@@ -69,7 +69,7 @@ internal sealed unsafe class MeshBatcher
             var renderer = renderers[i];
             if (renderer.Mesh is not { } mesh || renderer.SharedMaterial is not { } material || mesh.TriangleCount == 0)
                 continue;
-            var world4 = renderer.Transform.LocalToWorldMatrix;
+            var world4 = renderer.DrawMatrix();
             var bounds = mesh.Bounds;
             var center = Vector3.Transform(bounds.Center, world4);
             if (!view.Frustum.IntersectsSphere(center, bounds.Radius * MaxScale(world4)))

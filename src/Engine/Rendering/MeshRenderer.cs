@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rollway.Engine;
 
 /// <summary>
@@ -41,6 +43,28 @@ public sealed class MeshRenderer : Component
             _material = value;
             _ownsMaterial = false;
         }
+    }
+
+    /// <summary>
+    /// Degrees per second the drawn mesh turns about the vertical through <see cref="SpinPivot"/>, by
+    /// game time (so it stops while the game is paused): a spin on the model alone. No transform
+    /// moves, so physics and whatever else follows transforms pay nothing for it, nor does a game
+    /// without a window.
+    /// </summary>
+    public float SpinDegreesPerSecond { get; set; }
+
+    /// <summary>The object whose vertical the spin turns about, so that parts turn as one; null: this object.</summary>
+    public Transform? SpinPivot { get; set; }
+
+    /// <summary>Where the mesh is drawn: its transform, turned by the spin so far.</summary>
+    public Matrix4x4 DrawMatrix()
+    {
+        var world = Transform.LocalToWorldMatrix;
+        if (SpinDegreesPerSecond == 0f)
+            return world;
+        var degrees = SpinDegreesPerSecond * Time.Time % 360.0;
+        var pivot = SpinPivot != null ? SpinPivot.Position : world.Translation;
+        return world * Matrix4x4.CreateRotationY((float)(degrees * Math.PI / 180.0), pivot);
     }
 
     protected override void OnEnable() => RenderWorld.Of(Runtime).Add(this);

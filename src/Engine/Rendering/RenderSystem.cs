@@ -52,6 +52,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Saves the next drawn frame as a PNG file.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
+    /// <summary>Raised when a frame is fully drawn and not yet shown: the screen's pixels can be read (a recorder).</summary>
+    public event Action? FrameDrawn;
+
     protected internal override void EndFrame()
     {
         // The runtime may go on headless after its window closed.
@@ -79,6 +82,11 @@ public sealed class RenderSystem : EngineSystem
             Draw3D(world, view);
         }
         PaintOverlays(screen);
+        if (FrameDrawn is { } drawn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            drawn();
+        }
         if (_capturePath is { } path)
         {
             _capturePath = null;

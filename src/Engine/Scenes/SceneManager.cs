@@ -35,6 +35,9 @@ public sealed class SceneManager
 
     public bool IsLoading => _loads.Count > 0;
 
+    /// <summary>True while a load still has composition steps to run (each frame runs one): work that can wait had better not share those frames.</summary>
+    public bool IsBuilding => _loads.Count > 0 && !_loads.Peek().IsBuilt;
+
     /// <summary>Registers (or replaces) the composition that builds the scene called <paramref name="name"/>.</summary>
     public void Register(string name, Action<Scene> compose)
     {
@@ -148,6 +151,7 @@ public sealed class SceneManager
         var old = ActiveScene;
         ActiveScene = scene;
         Unload(old);
+        _runtime.SceneUnloaded();
 
         scene.IsLive = true;
         // The first start-up phase of every object runs before any start. A copy of the roots is

@@ -170,6 +170,14 @@ public partial class FirebaseManager : Component
         }
     }
 
+    private volatile bool _defaultsSet;
+
+    /// <summary>
+    /// True once the remote configuration answers with at least the designer's defaults; before, its
+    /// getters give the types' empty values.
+    /// </summary>
+    public bool RemoteDefaultsSet => _defaultsSet;
+
     private async Task SetDefaultsAndFetchAsync(Logger log)
     {
         var remoteConfig = RemoteConfigClient.DefaultInstance;
@@ -185,6 +193,7 @@ public partial class FirebaseManager : Component
             // The fetch follows however setting the defaults ended.
             log.Warning($"Remote Config defaults could not be set: {e.Message}");
         }
+        _defaultsSet = true;
         await FetchDataAsync(remoteConfig, log).ConfigureAwait(false);
     }
 

@@ -4,7 +4,8 @@ using Rollway.Engine;
 /// One ball of the catalogue: designer data plus its ownership, which lives in the preference store
 /// under the ball's own name (present = owned) and, while locked, its ad progress under the name
 /// followed by "_Ad". Nothing is cached: every question reads the store of the running game, so a
-/// change made by any path is seen by the next one.
+/// change made by any path is seen by the next one. A look left for later (<see cref="DressOnFirstUse"/>)
+/// is made the first time the model, orbit or icon is asked for.
 /// </summary>
 public class Ball : IBallParts, IBallPurchase, IBallSprites
 {
@@ -12,12 +13,33 @@ public class Ball : IBallParts, IBallPurchase, IBallSprites
 
     private string _name = "";
     private string _adKey = AD_SUFFIX;
+    private GameObject? _mainBall;
+    private GameObject? _orbit;
+    private Texture? _icon;
+    private Func<Texture>? _iconLater;
+    private Action<Ball>? _dress;
 
     // ---- IBallParts ----
 
-    public virtual GameObject? MainBall { get; set; }
+    public virtual GameObject? MainBall
+    {
+        get
+        {
+            EnsureDressed();
+            return _mainBall;
+        }
+        set => _mainBall = value;
+    }
 
-    public virtual GameObject? Orbit { get; set; }
+    public virtual GameObject? Orbit
+    {
+        get
+        {
+            EnsureDressed();
+            return _orbit;
+        }
+        set => _orbit = value;
+    }
 
     // ---- IBallPurchase ----
 
@@ -38,7 +60,48 @@ public class Ball : IBallParts, IBallPurchase, IBallSprites
 
     // ---- IBallSprites ----
 
-    public virtual Texture? Icon { get; set; }
+    public virtual Texture? Icon
+    {
+        get
+        {
+            EnsureDressed();
+            if (_iconLater is { } later)
+            {
+                _iconLater = null;
+                _icon = later();
+            }
+            return _icon;
+        }
+        set
+        {
+            _iconLater = null;
+            _icon = value;
+        }
+    }
+
+    // ---- the look, made on first use ----
+
+    /// <summary>True once the model, orbit and icon are made (or were set), though the icon may still be drawing.</summary>
+    public bool IsDressed => _dress is null;
+
+    /// <summary>Leaves the look to <paramref name="dress"/>, run once, the first time any part of it is asked for (or by <see cref="EnsureDressed"/>).</summary>
+    public void DressOnFirstUse(Action<Ball> dress) => _dress = dress;
+
+    /// <summary>Makes the look now if it was left for later.</summary>
+    public void EnsureDressed()
+    {
+        if (_dress is not { } dress)
+            return;
+        _dress = null;
+        dress(this);
+    }
+
+    /// <summary>The icon is being drawn elsewhere: the first read of <see cref="Icon"/> takes it from <paramref name="later"/> (waiting for it if need be).</summary>
+    public void SetIconLater(Func<Texture> later)
+    {
+        _icon = null;
+        _iconLater = later;
+    }
 
     // ---- plain data ----
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 /// <summary>
@@ -10,12 +11,6 @@ using Rollway.Engine;
 public sealed class BallCatalogue
 {
     public const string PATH = "Balls/catalogue";
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static readonly HashSet<string> BallFields = new(typeof(BallData).GetProperties().Select(p => p.Name), StringComparer.Ordinal);
     private static readonly HashSet<string> SpecsFields = new(typeof(Specs).GetProperties().Select(p => p.Name), StringComparer.Ordinal);
@@ -35,7 +30,7 @@ public sealed class BallCatalogue
     public static List<Ball> Load(Runtime runtime, string path = PATH)
     {
         // Registering again is harmless: the loader keeps one reader per type and its cache.
-        runtime.Content.RegisterReader<BallCatalogue>([".json"], (file, resourcePath) => Dressed(FromJson(File.ReadAllText(file), resourcePath, runtime.Log), runtime));
+        runtime.Content.RegisterReader<BallCatalogue>([".json"], (file, resourcePath) => WithLooksToCome(FromJson(File.ReadAllText(file), resourcePath, runtime.Log), runtime));
         var catalogue = runtime.Content.Load<BallCatalogue>(path);
         if (catalogue is null)
         {
@@ -47,11 +42,17 @@ public sealed class BallCatalogue
         return [.. catalogue.Balls];
     }
 
-    /// <summary>The catalogue with every ball's model, orbit and icon made; the loader caches it with them.</summary>
-    private static BallCatalogue? Dressed(BallCatalogue? catalogue, Runtime runtime)
+    /// <summary>
+    /// The catalogue whose looks (model, orbit, icon) are made a ball a frame from the next frame on,
+    /// the selected ball first, or on first use when asked for sooner; the loader caches it with them.
+    /// </summary>
+    private static BallCatalogue? WithLooksToCome(BallCatalogue? catalogue, Runtime runtime)
     {
         if (catalogue is not null)
-            BallLooks.DressAll(catalogue.Balls, runtime.Content, runtime.Log);
+        {
+            BallLooks.DressOnFirstUse(catalogue.Balls, runtime.Content, runtime.Log);
+            BallDresser.Begin(catalogue.Balls, runtime.Prefs.GetString(PrefsManager.SELECTED_BALL));
+        }
         return catalogue;
     }
 
@@ -105,7 +106,7 @@ public sealed class BallCatalogue
         BallData data;
         try
         {
-            data = element.Deserialize<BallData>(JsonOptions)!;
+            data = element.Deserialize(CatalogueJson.Default.BallData)!;
         }
         catch (JsonException e)
         {
@@ -159,7 +160,7 @@ public sealed class BallCatalogue
             : $"number {position}";
 
     /// <summary>One ball as the designer writes it.</summary>
-    private sealed class BallData
+    internal sealed class BallData
     {
         public string? Name { get; set; }
 
@@ -180,3 +181,8 @@ public sealed class BallCatalogue
         public string? Color { get; set; }
     }
 }
+
+/// <summary>The reader of a catalogue's ball entries, generated at build time rather than built by reflection on the first read.</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(BallCatalogue.BallData))]
+internal sealed partial class CatalogueJson : JsonSerializerContext;

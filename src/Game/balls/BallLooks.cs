@@ -8,7 +8,7 @@ using Rollway.Engine;
 /// <see cref="Ball.Orbit"/> shown beside it, and the <see cref="Ball.Icon"/> rendered from the two.
 /// The look is chosen by <see cref="Ball.Skin"/> and tinted by <see cref="Ball.Color"/>; an unknown
 /// skin is a warning and a plain ball of the colour. Icons are drawn on the CPU in a few milliseconds
-/// each, so they are made at load rather than kept on disk. The pictures (patterns and icons) depend
+/// each (on worker threads), so they are made at run time rather than kept on disk. The pictures (patterns and icons) depend
 /// only on the skin and the colour, so they are made once per process and shared.
 /// </summary>
 public static class BallLooks
@@ -44,31 +44,33 @@ public static class BallLooks
     /// <summary>The skin names a catalogue may use.</summary>
     public static IReadOnlyCollection<string> SkinNames => Skins.Keys;
 
-    /// <summary>Fills <paramref name="ball"/>'s model, orbit and icon.</summary>
-    public static void Dress(Ball ball, ContentLoader content, Logger log) => DressAll([ball], content, log);
-
     /// <summary>
-    /// Fills every ball's model, orbit and icon. The models are made here on the main thread; the icons
-    /// not made before are then drawn side by side on worker threads, each from its own copy of the
-    /// model, so no two threads touch the same object.
+    /// Fills <paramref name="ball"/>'s model and orbit now, on the calling (main) thread, and starts
+    /// drawing its icon on a worker thread from its own copy of the model, so no two threads touch the
+    /// same object; the first read of the icon takes it, waiting for the drawing if it is not done.
     /// </summary>
-    public static void DressAll(IReadOnlyList<Ball> balls, ContentLoader content, Logger log)
+    public static void Dress(Ball ball, ContentLoader content, Logger log)
     {
-        var missing = new List<(Ball Ball, GameObject Stage, Lazy<Texture> Icon)>();
-        foreach (var ball in balls)
+        MakeModel(ball, content, log);
+        var key = $"icon {(Skins.ContainsKey(ball.Skin) ? ball.Skin : "plain")} {ball.Color}";
+        if (!Pictures.TryGetValue(key, out var icon))
         {
-            MakeModel(ball, content, log);
-            var key = $"icon {(Skins.ContainsKey(ball.Skin) ? ball.Skin : "plain")} {ball.Color}";
-            var stage = Pictures.ContainsKey(key) ? null : Stage(ball);
-            var icon = Pictures.GetOrAdd(key, _ => new Lazy<Texture>(() => DrawIcon(ball.Name, stage!), LazyThreadSafetyMode.ExecutionAndPublication));
-            if (!icon.IsValueCreated && stage is not null)
-                missing.Add((ball, stage, icon));
-            else
-                ball.Icon = icon.Value;
+            var stage = Stage(ball);
+            var name = ball.Name;
+            icon = Pictures.GetOrAdd(key, _ => new Lazy<Texture>(() => DrawIcon(name, stage), LazyThreadSafetyMode.ExecutionAndPublication));
+            ThreadPool.QueueUserWorkItem(static drawing => _ = drawing.Value, icon, preferLocal: false);
         }
-        Parallel.ForEach(missing, job => _ = job.Icon.Value);
-        foreach (var job in missing)
-            job.Ball.Icon = job.Icon.Value;
+        if (icon.IsValueCreated)
+            ball.Icon = icon.Value;
+        else
+            ball.SetIconLater(() => icon.Value);
+    }
+
+    /// <summary>Leaves every ball's look to be made the first time it is asked for (see <see cref="BallDresser"/> for making them ahead, a ball a frame).</summary>
+    public static void DressOnFirstUse(IEnumerable<Ball> balls, ContentLoader content, Logger log)
+    {
+        foreach (var ball in balls)
+            ball.DressOnFirstUse(b => Dress(b, content, log));
     }
 
     private static void MakeModel(Ball ball, ContentLoader content, Logger log)

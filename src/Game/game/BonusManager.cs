@@ -58,7 +58,7 @@ public sealed class BonusManager : Component
     public GameObject? GiveBonusLevel()
     {
         var b = BonusLevel;
-        var index = b <= 19 ? b : Random.RangeInclusive(1, 20);
+        var index = ReplayPlayer.LevelPlayedBack(bonus: true) ?? (b <= 19 ? b : Random.RangeInclusive(1, 20));
         var path = string.Format(CultureInfo.InvariantCulture, BONUS_LEVEL_DIRECTORY, index);
         var template = index >= 1 ? Content.Load<GameObject>(path) : null;
         if (template is null)

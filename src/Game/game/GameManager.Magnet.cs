@@ -35,15 +35,21 @@ public sealed partial class GameManager
     {
         if (offer != null)
             offer.SetActive(false);
-        var template = Content.Load<GameObject>(MAGNET_PATH);
-        var player = Depot.PlayerReference;
-        if (template != null)
-        {
-            var magnet = Instantiate(template).GetComponent<Magnet>();
-            if (magnet != null && player != null)
-                magnet.Player = player.Transform;
-        }
+        AttachMagnet();
         LogPair("GP_magnet_rewarded", "GP_lvl_{0}_magnet_rewarded");
+    }
+
+    /// <summary>Puts a coin magnet on the ball for the rest of the attempt; null without the magnet template.</summary>
+    public Magnet? AttachMagnet()
+    {
+        var template = Content.Load<GameObject>(MAGNET_PATH);
+        if (template == null)
+            return null;
+        var magnet = Instantiate(template).GetComponent<Magnet>();
+        var player = Depot.PlayerReference;
+        if (magnet != null && player != null)
+            magnet.Player = player.Transform;
+        return magnet;
     }
 
     /// <summary>Logs the general name, then the name carrying the current level number.</summary>

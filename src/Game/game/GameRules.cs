@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 /// <summary>
@@ -47,13 +46,6 @@ public sealed class GameRules
 
     public float WinAnimDuration { get; set; }
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>
     /// Reads the rules from a JSON file. Values outside the ranges the game can play with are
     /// reported and brought into range so a bad edit cannot stall a run. A file that does not
@@ -64,7 +56,7 @@ public sealed class GameRules
         GameRules? rules;
         try
         {
-            rules = JsonSerializer.Deserialize<GameRules>(File.ReadAllText(file), Json);
+            rules = JsonSerializer.Deserialize(File.ReadAllText(file), DesignerJson.Default.GameRules);
         }
         catch (JsonException e)
         {

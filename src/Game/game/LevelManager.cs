@@ -124,7 +124,7 @@ public sealed class LevelManager : Component
             BuildProblem = BonusManager.BuildProblem;
         }
 
-        var n = LevelNumber;
+        var n = ReplayPlayer.LevelPlayedBack(bonus: false) ?? LevelNumber;
         var rules = ScriptDepot.Main!.GameRules.MainLevels;
         if (n > rules.TotalLevels)
             n = Random.RangeInclusive(rules.RandomMinLevels, rules.TotalLevels);

@@ -1,8 +1,7 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rollway.Engine;
 
-/// <summary>The designer's numbers of the rewarded offers: the menu's free-coins gift and the win screen's multiplier scale.</summary>
+/// <summary>The designer's numbers of the rewarded offers: the menu's free-coins gift, the shop's coin bonus and the win screen's multiplier scale.</summary>
 public sealed class RewardRules
 {
     public const string ContentPath = "Rules/Rewards";
@@ -13,18 +12,14 @@ public sealed class RewardRules
     /// <summary>Hours after the gift was taken before it is ready again.</summary>
     public float FreeCoinsResetHours { get; set; } = 4f;
 
+    /// <summary>Coins the shop's coin bonus gives for one watched ad.</summary>
+    public int ShopCoins { get; set; } = 150;
+
     /// <summary>The win screen's multipliers, left to right along the needle's scale.</summary>
     public float[] WinMultipliers { get; set; } = [2f, 3f, 4f, 3f, 2f];
 
     /// <summary>Seconds the needle takes from one end of the scale to the other.</summary>
     public float NeedleSweepSeconds { get; set; } = 0.5f;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>Reads the rules; a broken file is reported and the defaults are used, a bad value is reported and replaced by its default.</summary>
     public static RewardRules Read(string file, Logger log)
@@ -32,7 +27,7 @@ public sealed class RewardRules
         RewardRules? rules;
         try
         {
-            rules = JsonSerializer.Deserialize<RewardRules>(File.ReadAllText(file), Json);
+            rules = JsonSerializer.Deserialize(File.ReadAllText(file), DesignerJson.Default.RewardRules);
         }
         catch (JsonException e)
         {
@@ -51,6 +46,11 @@ public sealed class RewardRules
         {
             log.Error($"Reward rules {file}: FreeCoins {FreeCoins} is below 1; using {defaults.FreeCoins}");
             FreeCoins = defaults.FreeCoins;
+        }
+        if (ShopCoins < 1)
+        {
+            log.Error($"Reward rules {file}: ShopCoins {ShopCoins} is below 1; using {defaults.ShopCoins}");
+            ShopCoins = defaults.ShopCoins;
         }
         if (!Positive(FreeCoinsResetHours))
         {

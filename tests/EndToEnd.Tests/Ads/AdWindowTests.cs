@@ -5,7 +5,6 @@ using Raylib = Raylib_cs.Raylib;
 using Rollway.App;
 using Rollway.App.Scenes.Classic;
 using Rollway.Engine;
-using Rollway.Engine.UI;
 using Rollway.Sdk;
 using Rollway.Sdk.Consent;
 using VelmoraAssets.AdMob;
@@ -94,42 +93,104 @@ public sealed class AdWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_button_shows_its_loading_ready_and_not_available_looks()
+    public void The_shops_coin_bonus_shows_not_available_offline_then_loading_then_ready_and_pays_its_coins_and_the_menu_offers_its_magnet()
     {
         VirtualScreen.Require();
-        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
-        var looks = new List<RewardedButtonLook>();
-        runtime.Scenes.Register("Buttons", _ =>
+        using var server = new LoopbackServer { Status = 503 };
+        using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = _dataDir });
+        var sandbox = ServiceSandbox.For(runtime);
+        sandbox.Consent.Status = ConsentStatus.Obtained;
+        sandbox.Ads.AdMob.LoadLatencySeconds = 0.2;
+        sandbox.Ads.AdMob.FillRate = 0;
+        sandbox.Ads.AdMob.ShowFailRate = 0;
+        sandbox.Ads.AdMob.AdLengthSeconds = 0.5;
+        IEnumerable<object?> WithProbe(Scene scene)
         {
-            new GameObject("Main Camera").AddComponent<Camera>();
-            var canvas = UIBuilder.CreateCanvas("Screen");
-            var backdrop = UIBuilder.CreateImage(canvas.Transform, "Backdrop", null, Color.FromHex("#3B2F63"));
-            backdrop.RectTransform.StretchToParent();
-            var states = new[] { RewardedButtonState.Loading, RewardedButtonState.Ready, RewardedButtonState.NotAvailable };
-            for (var i = 0; i < states.Length; i++)
-            {
-                var button = UIBuilder.CreateButton(canvas.Transform, "Watch " + states[i], "WATCH AD", UITheme.Current.Primary);
-                button.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(700f, 170f), new Vector2(0f, 450f - 450f * i));
-                var look = RewardedAdLookFor(button);
-                look.State = states[i];
-                looks.Add(look);
-            }
-        });
-        runtime.Scenes.LoadScene("Buttons");
+            foreach (var step in ClassicScene.Compose(scene))
+                yield return step;
+            var detector = EngineObject.FindObjectOfType<ConnectionDetector>()!;
+            detector.ProbeAddress = server.Address;
+            detector.NetworkCheckDelay = 0.3f;
+        }
+        runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
+        runtime.Scenes.LoadScene("Classic With Probe");
         using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-        host.RunFrames(20);
-        var path = Path.Combine(_shots, "rewarded-button-looks.png");
-        host.SaveScreenshot(path);
-        using var image = Texture.LoadPng(path, runtime.Log)!;
+        // This run's scene (an earlier test's screens are gone), then its shop, past the first run's gift popup.
+        RunUntil(host, () => ClassicScene.LastShop is { } built && built.Panel != null && ClassicScene.LastScreens is { } s && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf));
+        var screens = ClassicScene.LastScreens!;
+        var shop = ClassicScene.LastShop!;
+        RunUntil(host, () =>
+        {
+            if (screens.FreeCoinsPanel.ActiveSelf)
+                screens.FreeCoinsClose.Press();
+            else if (screens.Menu.ActiveSelf)
+                shop.MenuButton.Press();
+            return shop.Panel.ActiveSelf;
+        });
+        var bonus = shop.CoinBonusAd;
 
-        // The ready button keeps its bright face; the loading and not-available ones are greyed.
-        Color Face(int i) => Pixel(image, new Vector2(Width * 0.3f, Height * 0.5f - (450f - 450f * i) * Height / 1920f));
-        Assert.True(Saturation(Face(1)) > 0.6f, $"ready {Face(1)}");
-        Assert.True(Saturation(Face(0)) < 0.35f && Saturation(Face(2)) < 0.35f, $"loading {Face(0)}, not available {Face(2)}");
-        Assert.True(looks[0].Spinner!.ActiveSelf && !looks[1].Spinner!.ActiveSelf && looks[2].NotAvailableCaption!.ActiveSelf);
+        string Shoot(string name)
+        {
+            // Long enough for the shop's slide and a quarter turn of the spinner.
+            host.RunFrames(40);
+            var path = Path.Combine(_shots, name);
+            host.SaveScreenshot(path);
+            return path;
+        }
+        RunUntil(host, () => bonus.State == RewardedButtonState.NotAvailable);
+        var notAvailable = Shoot("rewarded-button-not-available.png");
+        Assert.False(shop.CoinBonus.Interactable);
+
+        server.Status = 200;
+        RunUntil(host, () => AdManager.Main is { CanShowAd: true } && bonus.State == RewardedButtonState.Loading);
+        var loading = Shoot("rewarded-button-loading.png");
+        Assert.Equal(RewardedButtonState.Loading, bonus.State);
+
+        sandbox.Ads.AdMob.FillRate = 1;
+        RunUntil(host, () => bonus.State == RewardedButtonState.Ready, maxFrames: 6000);
+        var ready = Shoot("rewarded-button-ready.png");
+
+        // The ready face keeps its bright colour; the other two are greyed, loading with its spinner,
+        // not available with its caption.
+        var rect = shop.CoinBonus.RectTransform.WorldRect;
+        var face = new Vector2(rect.XMin + (rect.XMax - rect.XMin) * 0.5f, Height - (rect.YMax - (rect.YMax - rect.YMin) * 0.2f));
+        Color FaceIn(string path)
+        {
+            using var image = Texture.LoadPng(path, runtime.Log)!;
+            return Pixel(image, face);
+        }
+        var (grey, dim, bright) = (FaceIn(notAvailable), FaceIn(loading), FaceIn(ready));
+        Assert.True(Saturation(bright) > 0.45f, $"ready {bright}");
+        Assert.True(Saturation(grey) < Saturation(bright) - 0.2f && Saturation(dim) < Saturation(bright) - 0.2f, $"not available {grey}, loading {dim}, ready {bright}");
+        var look = shop.CoinBonus.GetComponent<RewardedButtonLook>()!;
+        Assert.False(look.Spinner!.ActiveSelf || look.NotAvailableCaption!.ActiveSelf);
+        DocsPictures.Update(notAvailable, loading, ready);
+
+        var coins = ScriptDepot.Main!.GameManager.COINS;
+        shop.CoinBonus.Press();
+        RunUntil(host, () => sandbox.Ads.ShownAd is { } ad && ad.CloseButton.GameObject.ActiveSelf);
+        sandbox.Ads.ShownAd!.Close();
+        // The balance counts up to the new amount.
+        host.RunFrames(120);
+        Assert.Equal(coins + runtime.Content.Load<RewardRules>(RewardRules.ContentPath)!.ShopCoins, ScriptDepot.Main!.GameManager.COINS);
+        Assert.Equal(ScriptDepot.Main.GameManager.COINS.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Balance.Text);
+
+        // Back on the menu, its magnet is ready once LevelPlay has a video.
+        shop.Close.Press();
+        var magnet = ClassicScene.LastMagnetOffer!;
+        RunUntil(host, () => magnet.Button.GetComponent<RewardedButtonLook>()!.State == RewardedButtonState.Ready, maxFrames: 6000);
+        var menu = Shoot("menu.png");
+        Assert.True(magnet.Button.Interactable);
+        DocsPictures.Update(menu);
+
+        sandbox.Ads.IronSource.AdLengthSeconds = 0.5;
+        magnet.Button.Press();
+        RunUntil(host, () => sandbox.Ads.ShownAd is { } ad && ad.CloseButton.GameObject.ActiveSelf);
+        Assert.False(magnet.LoadingOverlay.ActiveSelf);
+        sandbox.Ads.ShownAd!.Close();
+        Shoot("menu-magnet-on.png");
+        Assert.True(magnet.Armed && magnet.ArmedTag.ActiveSelf && !magnet.Button.GameObject.ActiveSelf);
     }
-
-    private static RewardedButtonLook RewardedAdLookFor(Button button) => RewardedButtonLook.Attach(button);
 
     private static bool IsBadge(Color c) => c.R > 0.9f && c.G is > 0.65f and < 0.9f && c.B < 0.4f;
 

@@ -99,6 +99,76 @@ public sealed class TrackTests
         Assert.Equal(first, second);
     }
 
+    [Fact]
+    public void A_scene_moves_the_same_after_other_scenes_played_in_the_same_game()
+    {
+        using var fresh = new PhysicsScene();
+        var first = Hammered(fresh);
+
+        using var scene = new PhysicsScene();
+        // Earlier scenes fill the world with bodies and contacts that come and go.
+        for (var round = 0; round < 3; round++)
+        {
+            scene.Harness.LoadScene($"Earlier {round}", _ => Pile(12 + round * 9));
+            scene.Run(90);
+        }
+        scene.Harness.LoadScene("Again", _ => { });
+        var again = Hammered(scene);
+
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void A_body_kept_across_scenes_goes_on_moving_and_meets_the_new_scenes_colliders()
+    {
+        using var scene = new PhysicsScene();
+        scene.Harness.LoadScene("First", _ => PhysicsScene.Floor());
+        var ball = PhysicsScene.Ball(new Vector3(0f, 0.5f, 0f));
+        EngineObject.DontDestroyOnLoad(ball.GameObject);
+        ball.Velocity = new Vector3(3f, 0f, 0f);
+        scene.Run(10);
+        var before = ball.Transform.Position;
+
+        // The next scene's floor lies a little lower: the ball drops onto it and rolls on.
+        scene.Harness.LoadScene("Second", _ => PhysicsScene.Floor(top: -0.2f));
+        scene.Run(60);
+
+        Assert.True(ball.Transform.Position.X > before.X + 2f, $"ball at {ball.Transform.Position} after {before}");
+        Assert.InRange(ball.Transform.Position.Y, 0.29f, 0.31f);
+    }
+
+    private static void Pile(int count)
+    {
+        for (var i = 0; i < count * 3; i++)
+            PhysicsScene.Box($"Tile {i}", new Vector3(i * 1.3f - 20f, -0.5f - (i % 5) * 0.01f, (i % 7) * 1.1f - 3f), new Vector3(1.3f + (i % 3) * 0.2f, 1f, 1.1f));
+        for (var i = 0; i < count; i++)
+        {
+            var box = PhysicsScene.Box($"Crate {i}", new Vector3(i % 4 * 0.7f, 0.5f + i / 4 * 0.8f, i % 3 * 0.5f), new Vector3(0.5f, 0.5f, 0.5f));
+            box.AddComponent<Rigidbody>();
+        }
+        PhysicsScene.Ball(new Vector3(-3f, 0.5f, 0f)).Velocity = new Vector3(6f, 0f, 0f);
+    }
+
+    /// <summary>A ball rolling over tiles into crates, knocked sideways by a swinging kinematic hammer on the way.</summary>
+    private static Vector3[] Hammered(PhysicsScene scene)
+    {
+        for (var i = 0; i < 10; i++)
+            PhysicsScene.Box($"Tile {i}", new Vector3(i * 2f, -0.5f, 0f), new Vector3(2f, 1f, 6f));
+        var bodies = new List<Rigidbody> { PhysicsScene.Ball(new Vector3(0f, 0.5f, 0f)) };
+        for (var i = 0; i < 4; i++)
+            bodies.Add(PhysicsScene.Box($"Crate {i}", new Vector3(12f + i * 1.5f, 0.5f, 0.3f * i), new Vector3(0.6f, 0.6f, 0.6f)).AddComponent<Rigidbody>());
+        var hammer = PhysicsScene.Box("Hammer", new Vector3(6f, 0.6f, 3f), new Vector3(1.2f, 1.2f, 1.2f)).AddComponent<Rigidbody>();
+        hammer.IsKinematic = true;
+        for (var step = 0; step < 300; step++)
+        {
+            bodies[0].AddForce(new Vector3(4f, 0f, 0f), ForceMode.Acceleration);
+            hammer.MovePosition(new Vector3(6f, 0.6f, 3f * MathF.Cos(step * 0.06f)));
+            scene.Run();
+        }
+        bodies.Add(hammer);
+        return [.. bodies.Select(b => b.Transform.Position)];
+    }
+
     private static Vector3[] Simulate()
     {
         using var scene = new PhysicsScene();

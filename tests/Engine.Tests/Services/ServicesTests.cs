@@ -75,6 +75,48 @@ public sealed class ServicesTests
         }
     }
 
+    [Fact]
+    public void A_prefetch_reads_ahead_once_and_a_failure_there_is_reported_by_the_load_as_usual()
+    {
+        var root = Directory.CreateTempSubdirectory("rollway-content-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Song.txt"), "la la");
+            File.WriteAllText(Path.Combine(root, "Broken.txt"), "broken");
+            File.WriteAllText(Path.Combine(root, "Level.txt"), "level");
+            using var harness = new EngineHarness(contentDirectory: root);
+            var content = harness.Runtime.Content;
+            var reads = new System.Collections.Concurrent.ConcurrentBag<string>();
+            content.RegisterReader<string[]>([".txt"], (f, _) =>
+            {
+                reads.Add(Path.GetFileName(f));
+                return File.ReadAllText(f) == "broken" ? throw new ContentException("Broken.txt is broken", "broken") : File.ReadAllLines(f);
+            }, offMainThread: true);
+            var ahead = new List<string>();
+            content.RegisterReader<object>([".txt"], (f, _) => File.ReadAllText(f), readAhead: (f, path) => ahead.Add(path));
+
+            content.Prefetch<string[]>("Song");
+            content.Prefetch<string[]>("Song");
+            content.Prefetch<string[]>("Broken");
+            content.Prefetch<object>("Level");
+            content.Prefetch<string[]>("Missing");
+
+            Assert.Equal(["la la"], content.Load<string[]>("Song")!);
+            Assert.Same(content.Load<string[]>("Song"), content.Load<string[]>("Song"));
+            Assert.Null(content.Load<string[]>("Broken"));
+            Assert.Equal("broken", content.Problem("Broken"));
+            Assert.Single(harness.Errors, l => l.Text == "Broken.txt is broken");
+            Assert.Single(reads, r => r == "Song.txt");
+            // A reader bound to the main thread only starts its own part ahead; the load still reads.
+            Assert.Equal(["Level"], ahead);
+            Assert.Equal("level", content.Load<object>("Level"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Theory]
     [InlineData("https://example.com/page?id=1", true)]
     [InlineData("http://example.com", true)]

@@ -46,6 +46,33 @@ public sealed class BallCatalogueTests
     }
 
     [Fact]
+    public void The_looks_are_made_a_ball_a_frame_the_selected_ball_first_and_on_the_spot_when_asked_for_sooner()
+    {
+        using var harness = new EngineHarness(_ => { });
+        harness.Runtime.Prefs.SetString(PrefsManager.SELECTED_BALL, "Nebula");
+
+        var balls = BallCatalogue.Load(harness.Runtime);
+        Assert.All(balls, b => Assert.False(b.IsDressed));
+        harness.Step();
+        Assert.Equal(["Nebula"], balls.Where(b => b.IsDressed).Select(b => b.Name));
+
+        // A shop opened now shows the last ball's icon, made on the spot from its own model.
+        var last = balls[^1];
+        var icon = last.Icon!;
+        Assert.True(last.IsDressed);
+        Assert.Equal((BallLooks.IconSize, BallLooks.IconSize), (icon.Width, icon.Height));
+        Assert.Equal(1f, icon.GetPixel(icon.Width / 2, icon.Height / 2).A);
+        Assert.NotNull(last.MainBall);
+
+        harness.Step(balls.Count);
+        Assert.All(balls, b => Assert.True(b.IsDressed));
+        Assert.Null(GameObject.Find("Ball Dresser"));
+        // Loading again hands out the same dressed balls and starts no second dresser.
+        Assert.Equal(balls, BallCatalogue.Load(harness.Runtime));
+        Assert.Null(GameObject.Find("Ball Dresser"));
+    }
+
+    [Fact]
     public void A_ball_with_an_unknown_skin_is_a_warning_and_a_plain_ball_of_its_colour()
     {
         using var content = new TempContent("""
@@ -55,8 +82,9 @@ public sealed class BallCatalogueTests
 
         var ball = Assert.Single(BallCatalogue.Load(harness.Runtime));
 
-        Assert.Contains(harness.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("unknown skin \"velvet\""));
+        // The look, and with it the warning, is made when first asked for.
         Assert.Equal(Color.FromHex("#FF8000"), ball.MainBall!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Contains(harness.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("unknown skin \"velvet\""));
         Assert.NotNull(ball.Icon);
     }
 

@@ -68,6 +68,30 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void Coins_spin_their_drawn_discs_and_move_no_transform()
+    {
+        using var harness = GameHarness.Create(_ => { });
+        var level = EngineObject.Instantiate(harness.Runtime.Content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + "10")!);
+        harness.Step();
+        var discs = level.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Coin Disc").ToArray();
+        var coins = discs.Select(d => d.Transform.Parent!).ToArray();
+        var drawn = discs.Select(d => d.DrawMatrix()).ToArray();
+        var poses = discs.Select(d => (d.Transform.PoseVersion, d.Transform.Parent!.PoseVersion)).ToArray();
+
+        harness.Step(30);
+
+        // A moved pickup trigger would be taken up by the physics every step and wake what lies near it.
+        Assert.All(coins, c => Assert.NotNull(c.GetComponent<SphereCollider>()));
+        Assert.Equal(poses, discs.Select(d => (d.Transform.PoseVersion, d.Transform.Parent!.PoseVersion)));
+        for (var i = 0; i < discs.Length; i++)
+        {
+            var now = discs[i].DrawMatrix();
+            Assert.True(Vector3.Distance(drawn[i].Translation, now.Translation) < 1e-4f, $"coin {i} moved");
+            Assert.True(Vector3.Distance(Vector3.TransformNormal(Vector3.UnitY, drawn[i]), Vector3.TransformNormal(Vector3.UnitY, now)) > 0.1f, $"coin {i} did not turn");
+        }
+    }
+
+    [Fact]
     public void The_generator_makes_exactly_the_committed_level_files()
     {
         var content = ContentPaths.FindContentDirectory();

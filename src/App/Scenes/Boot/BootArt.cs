@@ -6,26 +6,36 @@ namespace Rollway.App.Scenes.Boot;
 
 /// <summary>
 /// The loading screen's pictures, drawn in the game's soft, round style: sun rays, a puffy cloud, the
-/// ball and a pair of sunglasses. Each is made once per game and shared.
+/// ball and a pair of sunglasses. Each is made once per game and shared; they are pure pixels, so
+/// <see cref="DrawAhead"/> draws them side by side on worker threads while the loading screen is put together.
 /// </summary>
 public static class BootArt
 {
-    private static Sprite? s_rays;
-    private static Sprite? s_cloud;
-    private static Sprite? s_ball;
-    private static Sprite? s_glasses;
+    private static readonly Lazy<Sprite> s_rays = new(DrawSunRays);
+    private static readonly Lazy<Sprite> s_cloud = new(DrawCloud);
+    private static readonly Lazy<Sprite> s_ball = new(DrawBall);
+    private static readonly Lazy<Sprite> s_glasses = new(DrawGlasses);
 
-    /// <summary>Draws the pictures not drawn yet, one per step (for a scene built over frames).</summary>
-    public static IEnumerable<Sprite> Draw()
+    /// <summary>Starts drawing the pictures not drawn yet on worker threads; reading one waits for its drawing.</summary>
+    public static void DrawAhead()
     {
-        yield return SunRays;
-        yield return Cloud;
-        yield return Ball;
-        yield return Glasses;
+        foreach (var picture in (ReadOnlySpan<Lazy<Sprite>>)[s_rays, s_cloud, s_ball, s_glasses])
+        {
+            if (!picture.IsValueCreated)
+                ThreadPool.QueueUserWorkItem(static p => _ = p.Value, picture, preferLocal: false);
+        }
     }
 
+    public static Sprite SunRays => s_rays.Value;
+
+    public static Sprite Cloud => s_cloud.Value;
+
+    public static Sprite Ball => s_ball.Value;
+
+    public static Sprite Glasses => s_glasses.Value;
+
     /// <summary>Sixteen soft rays around a clear centre, white with alpha (tinted by the image).</summary>
-    public static Sprite SunRays => s_rays ??= Make("sun-rays", 320, 320, (p, size) =>
+    private static Sprite DrawSunRays() => Make("sun-rays", 320, 320, (p, size) =>
     {
         var c = p - new Vector2(size.X * 0.5f);
         var d = c.Length() / (size.X * 0.5f);
@@ -38,7 +48,7 @@ public static class BootArt
     });
 
     /// <summary>A cloud of four overlapping puffs with a flat, slightly shaded base.</summary>
-    public static Sprite Cloud => s_cloud ??= Make("cloud", 384, 192, (p, size) =>
+    private static Sprite DrawCloud() => Make("cloud", 384, 192, (p, size) =>
     {
         ReadOnlySpan<Vector3> puffs = [new(96f, 118f, 62f), new(170f, 78f, 74f), new(250f, 100f, 66f), new(310f, 128f, 48f)];
         var coverage = 0f;
@@ -50,7 +60,7 @@ public static class BootArt
     });
 
     /// <summary>The ball: a shaded sphere in the game's coral and white, with a band and a shine.</summary>
-    public static Sprite Ball => s_ball ??= Make("boot-ball", 256, 256, (p, size) =>
+    private static Sprite DrawBall() => Make("boot-ball", 256, 256, (p, size) =>
     {
         var r = size.X * 0.5f;
         var c = (p - new Vector2(r)) / r;
@@ -67,7 +77,7 @@ public static class BootArt
     });
 
     /// <summary>Sunglasses: two dark rounded lenses with a shine and a bridge.</summary>
-    public static Sprite Glasses => s_glasses ??= Make("glasses", 256, 96, (p, size) =>
+    private static Sprite DrawGlasses() => Make("glasses", 256, 96, (p, size) =>
     {
         var frame = Color.FromHex("#1E1A33");
         var left = Lens(p, new Vector2(70f, 50f));

@@ -23,29 +23,33 @@ public static class BootScene
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
     /// <summary>
-    /// Built in steps: once the game's code is compiled (in the background; the first frames show the
-    /// clear sky meanwhile) the services start, then the pictures are drawn, then the screens are put together.
+    /// Built in two steps, so the loading screen shows from the third frame: its pictures (drawn on
+    /// worker threads) and the menu song are started, then the screens are put together. The services,
+    /// the music and the ball catalogue start behind it (<see cref="BootStart"/>). A build compiled by
+    /// the JIT first waits for its code warm-up in the background (the first frames show the clear sky
+    /// meanwhile); a precompiled build starts at once.
     /// </summary>
     public static IEnumerable<object?> Compose(Scene scene)
     {
+#if !READY_TO_RUN
         var compiled = CodeWarmup.Completion;
         while (!compiled.IsCompleted)
             yield return null;
-        CoreServices.Ensure();
+#endif
         var runtime = Runtime.Current;
-        GameMusic.PlayMenu(runtime);
+        // The loading screen is the first thing shown: its pictures and the menu song are made on
+        // worker threads meanwhile, and what it stands in front of starts once it is up (BootStart).
+        BootArt.DrawAhead();
+        GameMusic.PrefetchMenu(runtime);
         yield return null;
-        // The ball catalogue draws every ball's look and icon at once: done here, before the loading
-        // screen moves, rather than in the middle of its animation when the gameplay scene loads.
-        BallCatalogue.Load(runtime);
-        yield return null;
-        foreach (var _ in BootArt.Draw())
-            yield return null;
 
         var canvas = UIBuilder.CreateCanvas("Loading Screen");
         var root = canvas.Transform;
         var loaderObject = new GameObject("Game Loader");
+        // The loader begins once the services it waits for are up.
+        loaderObject.SetActive(false);
         var loader = loaderObject.AddComponent<GameLoader>();
+        new GameObject("Boot Start").AddComponent<BootStart>().Loader = loaderObject;
         Configure(loader, ConfigFile.Read(runtime.Content, runtime.Log, SETTINGS_PATH));
 
         var panel = UIBuilder.CreateImage(root, "Loading Panel", SpriteGenerator.VerticalGradient(Color.FromHex("#3D8BEA"), Color.FromHex("#CDEBFF")), Color.White);

@@ -30,8 +30,14 @@ public static class ClassicScene
     /// <summary>The ball shop screen of the scene composed last.</summary>
     public static ClassicShop? LastShop { get; private set; }
 
+    /// <summary>The menu's magnet offer of the classic scene composed last.</summary>
+    public static ClassicMagnetOffer? LastMagnetOffer { get; private set; }
+
     /// <summary>The level select of the scene composed last.</summary>
     public static ClassicLevelSelect? LastLevelSelect { get; private set; }
+
+    /// <summary>The creatives card of the classic scene composed last.</summary>
+    public static ClassicCreatives? LastCreatives { get; private set; }
 
     // The run whose menu has offered the free coins already: the popup comes once per run of the game.
     private static readonly WeakReference<Runtime?> _giftOfferedIn = new(null);
@@ -50,19 +56,27 @@ public static class ClassicScene
     }
 
     /// <summary>The parts of a composed gameplay scene that scenes built on this one bind to.</summary>
-    public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp);
+    public sealed record Parts(ScriptDepot Depot, ClassicScreens Screens, SwipeDetector Swipe, StartEvents StartUp, RewardedButtonSettings RewardedButtons);
 
     public static IEnumerable<object?> Compose(Scene scene)
     {
         Parts? built = null;
         foreach (var step in Build(levelPath: null, p => built = p))
             yield return step;
+        yield return null;
         var parts = built!;
         BindProgress(parts.Depot);
         BindAnalytics(parts.Depot, "Classic");
         // The level select replays the classic game's own levels, so only its menu has one.
         LastLevelSelect = ClassicLevelSelect.Build(parts.Screens, parts.Depot);
         parts.Screens.LevelSelectPanel = LastLevelSelect.Panel;
+        LastMagnetOffer = ClassicMagnetOffer.Build(parts.Screens, parts.Depot, parts.RewardedButtons);
+        LastCreatives = ClassicCreatives.Build(parts.Screens, Runtime.Current.Content);
+        parts.Screens.CreativesPanel = LastCreatives.Panel;
+        yield return null;
+        // The first clip is read during the load rather than in the scene's first frame.
+        if (LastCreatives.Manager.videoPlaylist is [var first, ..])
+            LastCreatives.Manager.LoadClip(first);
         parts.Screens.SaveNotice.Transform.SetAsLastSibling();
         Mini.MiniScene.AddModeButton(parts.Depot, parts.Screens, "MINI", Mini.MiniScene.Name);
     }
@@ -79,6 +93,12 @@ public static class ClassicScene
         CoreServices.Ensure();
         var runtime = Runtime.Current;
         var content = runtime.Content;
+        var rules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
+        // The level the scene will most likely play is read on a worker thread meanwhile, built a few
+        // steps on, then copied: the scene's start only has to take the copy.
+        var likelyLevel = LikelyLevel(rules, levelPath);
+        if (likelyLevel is not null)
+            content.Prefetch<GameObject>(likelyLevel);
         yield return null;
         yield return null;
 
@@ -97,7 +117,7 @@ public static class ClassicScene
 
         var depotObject = new GameObject("Script Depot");
         var depot = depotObject.AddComponent<ScriptDepot>();
-        depot.GameRules = content.Load<GameRules>(GameRules.ContentPath) ?? throw new InvalidOperationException("The rules asset is missing");
+        depot.GameRules = rules;
         depot.GameManager = depotObject.AddComponent<GameManager>();
         depot.UIManager = depotObject.AddComponent<UIManager>();
         depot.ActionManager = depotObject.AddComponent<ActionManager>();
@@ -116,9 +136,8 @@ public static class ClassicScene
         depot.LevelManager.BonusManager = anchor.AddComponent<BonusManager>();
         depot.LevelManager.FixedLevelPath = levelPath;
 
-        // The level the scene will most likely play is read, then copied, during the load: the
-        // scene's start only has to take the copy.
-        var template = LikelyLevel(content, depot.GameRules, levelPath);
+        yield return null;
+        var template = likelyLevel is null ? null : content.Load<GameObject>(likelyLevel);
         yield return null;
         if (template is not null)
             depot.LevelManager.PreparedLevel = (template, EngineObject.Instantiate(template, anchor.Transform, worldPositionStays: false));
@@ -140,6 +159,7 @@ public static class ClassicScene
         yield return null;
 
         var screens = ClassicScreens.Build(rewards.WinMultipliers, rewards.FreeCoins);
+        yield return null;
         LastScreens = screens;
         var touch = screens.DragArea.AddComponent<PlayerInputHandler>();
         touch._playerController = player.PlayerController;
@@ -166,14 +186,18 @@ public static class ClassicScene
         // The shop shows its ball as the player's own: the template's stand-in model gives way to it.
         foreach (var model in player.GFXParent.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             EngineObject.Destroy(model.GameObject);
+        yield return null;
         depot.BallShopManager = depotObject.AddComponent<BallShopManager>();
         depot.BallShopManager.BallsContainer = depot.BallsContainer;
         depot.BallShopManager.BallInitPos = player.GFXParent;
-        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot);
+        var rewardedButtons = RewardedButtonSettings.Load(content, runtime.Log);
+        LastShop = ClassicShop.Build(screens, depot.BallShopManager, depot, rewards, rewardedButtons);
         screens.ShopPanel = LastShop.Panel;
         LastShop.Panel.SetActive(false);
         // The save banner stays over every panel, the shop's included.
         screens.SaveNotice.Transform.SetAsLastSibling();
+
+        yield return null;
 
         var notice = depotObject.AddComponent<SaveProblemNotice>();
         notice.Banner = screens.SaveNotice;
@@ -198,7 +222,7 @@ public static class ClassicScene
         // Made after the start-up so the menu is up before the first popup shows over it.
         var popups = depotObject.AddComponent<QueueManager>();
         BindFreeCoins(depot, screens, timeManager, popups, rewards);
-        built(new Parts(depot, screens, swipe, startUp));
+        built(new Parts(depot, screens, swipe, startUp, rewardedButtons));
     }
 
     /// <summary>
@@ -212,16 +236,16 @@ public static class ClassicScene
         parts.Screens.LoseSkip.GameObject.SetActive(false);
     }
 
-    /// <summary>The template of the level the scene will most likely build (read into the content cache); a wrong guess only costs the read.</summary>
-    private static GameObject? LikelyLevel(ContentLoader content, GameRules rules, string? levelPath)
+    /// <summary>The path of the level the scene will most likely build (its template is read into the content cache); a wrong guess only costs the read.</summary>
+    private static string? LikelyLevel(GameRules rules, string? levelPath)
     {
         if (!string.IsNullOrEmpty(levelPath))
-            return content.Load<GameObject>(levelPath);
+            return levelPath;
         if (LevelReplay.Chosen(Runtime.Current) is { Bonus: false } replay)
-            return content.Load<GameObject>(replay.Path);
+            return replay.Path;
         var number = Runtime.Current.Prefs.GetInt(LevelManager.LEVEL_PREF, 1);
         return number >= 1 && number <= rules.MainLevels.TotalLevels
-            ? content.Load<GameObject>(LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture))
+            ? LevelManager.LEVEL_DIRECTORY + number.ToString(CultureInfo.InvariantCulture)
             : null;
     }
 
@@ -480,7 +504,8 @@ public static class ClassicScene
         var ui = depot.UIManager;
         ui.lifeContainer = screens.LifeRow;
         ui.LifeSprites = [Sprites.Heart(Color.FromHex("#C9C3DD")), Sprites.Heart(Color.FromHex("#FF4D6D"))];
-        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins];
+        // Kept: the shop's balance, bound before the HUD.
+        ui.TotalCoinsText = [screens.HudCoins, screens.MenuCoins, .. ui.TotalCoinsText];
         ui.EarnedCoinsText = [screens.HudEarned];
         ui.CurrentLevelText = [screens.HudLevel, screens.MenuLevel];
         ui.WinCollectedCoinsText = screens.WinCoins;

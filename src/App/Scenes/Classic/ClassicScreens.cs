@@ -118,9 +118,12 @@ public sealed class ClassicScreens
     /// <summary>The level select, one more full panel once it is built.</summary>
     public GameObject? LevelSelectPanel { get; set; }
 
+    /// <summary>The creatives card, one more full panel once it is built.</summary>
+    public GameObject? CreativesPanel { get; set; }
+
     public GameObject[] Panels => [.. new[]
     {
-        Menu, SettingsPanel, ResetPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, ShopPanel, LevelSelectPanel,
+        Menu, SettingsPanel, ResetPanel, FreeCoinsPanel, PausePanel, OutOfLivesPanel, LosePanel, WinPanel, QuitPanel, ShopPanel, LevelSelectPanel, CreativesPanel,
     }.OfType<GameObject>()];
 
     /// <summary>The caption of a button made by the UI builder.</summary>
@@ -610,7 +613,7 @@ public sealed class ClassicScreens
     }
 
     /// <summary>A small "AD" tag on the corner of a button that plays a rewarded ad.</summary>
-    private static void AdBadge(Button button)
+    public static void AdBadge(Button button)
     {
         var badge = UIBuilder.CreatePanel(button.Transform, "Ad Badge", Theme.PanelText, 22f);
         badge.RaycastTarget = false;

@@ -4,14 +4,16 @@ using Quenlo.Essentials.UI;
 using Quenlo.Monetization;
 using Rollway.Engine;
 using Rollway.Engine.UI;
+using VelmoraAssets.AdMob;
 
 namespace Rollway.App.Scenes.Classic;
 
 /// <summary>
 /// The ball shop screen of the classic scene and its bindings: the turntable with the arrows, the
-/// name, the ratings card, the buttons of each shop state, the balance and a grid of every ball's icon;
-/// and on the menu, the shop button and the try-ball offer. Keyboard: left and right browse, Enter
-/// takes the offered action (select or buy), A watches an ad, Escape closes.
+/// name, the ratings card, the buttons of each shop state, the balance with its coin bonus (an AdMob
+/// rewarded button) and a grid of every ball's icon; and on the menu, the shop button and the try-ball
+/// offer. Keyboard: left and right browse, Enter takes the offered action (select or buy), A watches
+/// an ad, C takes the coin bonus, Escape closes.
 /// </summary>
 public sealed class ClassicShop
 {
@@ -30,6 +32,10 @@ public sealed class ClassicShop
     public required Label Name { get; init; }
     public required Label Badge { get; init; }
     public required Label Balance { get; init; }
+
+    /// <summary>The coin bonus under the balance: coins for a rewarded ad, straight from AdMob.</summary>
+    public required Button CoinBonus { get; init; }
+    public required RewardedAdButton CoinBonusAd { get; init; }
     public required Button Select { get; init; }
     public required GameObject SelectedTag { get; init; }
     public required Button Buy { get; init; }
@@ -50,10 +56,10 @@ public sealed class ClassicShop
     public required Button TryButton { get; init; }
 
     /// <summary>Builds the screen on the scene's canvas and binds it to <paramref name="shop"/>.</summary>
-    public static ClassicShop Build(ClassicScreens screens, BallShopManager shop, ScriptDepot depot)
+    public static ClassicShop Build(ClassicScreens screens, BallShopManager shop, ScriptDepot depot, RewardRules rewards, RewardedButtonSettings buttons)
     {
         var balls = shop.BallsContainer.AllBalls;
-        var view = BuildScreen(screens.Canvas.Transform, balls.Count);
+        var view = BuildScreen(screens.Canvas.Transform, balls.Count, rewards.ShopCoins);
         BuildMenuParts(screens.Menu.Transform, out var menuButton, out var tryCard, out var tryIcon, out var tryButton);
         var ui = new ClassicShop
         {
@@ -65,6 +71,8 @@ public sealed class ClassicShop
             Name = view.Name,
             Badge = view.Badge,
             Balance = view.Balance,
+            CoinBonus = view.CoinBonus,
+            CoinBonusAd = view.CoinBonus.GameObject.AddComponent<RewardedAdButton>(),
             Select = view.Select,
             SelectedTag = view.SelectedTag,
             Buy = view.Buy,
@@ -81,6 +89,7 @@ public sealed class ClassicShop
             TryButton = tryButton,
         };
         ui.Bind(screens, shop, depot);
+        ui.BindCoinBonus(depot, rewards.ShopCoins, buttons);
         return ui;
     }
 
@@ -106,7 +115,6 @@ public sealed class ClassicShop
         for (var i = 0; i < Grid.Length; i++)
         {
             var index = i;
-            Grid[i].Transform.Find("Icon")!.GetComponent<Image>()!.Sprite = BallShopManager.IconSprite(balls[i]);
             Grid[i].OnClick.AddListener(() => shop.DirectButtonClick(index));
         }
         Left.OnClick.AddListener(shop.LeftButtonClick);
@@ -120,6 +128,12 @@ public sealed class ClassicShop
         MenuButton.OnClick.AddListener(shop.ShopEnter);
 
         var states = shop.BallShopStates;
+        // The icons are taken when the shop opens: a look still being made behind the loading screen is finished then.
+        states.OnShopEnter.EVENT!.AddListener(() =>
+        {
+            for (var i = 0; i < Grid.Length; i++)
+                Grid[i].Transform.Find("Icon")!.GetComponent<Image>()!.Sprite = BallShopManager.IconSprite(balls[i]);
+        });
         states.OnShopEnter.EVENT!.AddListener(() => screens.Show(Panel));
         states.OnShopExit.EVENT!.AddListener(() => screens.Show(screens.Menu));
         states.OnShopSelectedBallClick.EVENT!.AddListener(() => ShowActions(shop, depot, owned: true, selected: true, ""));
@@ -143,6 +157,25 @@ public sealed class ClassicShop
 
         // The offer runs from the menu, where each attempt starts; a tried ball rolls in that attempt.
         depot.ActionManager.OnMenu.EVENT!.AddListener(shop.CheckTryball);
+    }
+
+    /// <summary>The coin bonus: its ad loads as the designer set, and each watched ad pays the bonus once.</summary>
+    private void BindCoinBonus(ScriptDepot depot, int coins, RewardedButtonSettings buttons)
+    {
+        var look = RewardedButtonLook.Attach(CoinBonus);
+        ((RectTransform)look.Spinner!.Transform).SetAnchor(new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(42f, 4f));
+        var ad = CoinBonusAd;
+        ad.SetIndex(buttons.ShopCoinsAdIndex);
+        ad.SetReload(buttons.ShopCoinsReload);
+        ad.LoadingType = buttons.ShopCoinsLoading;
+        ad._onRewardGranted.AddListener(() =>
+        {
+            depot.GameManager.IncrementCoins(coins);
+            depot.UIManager.UpdateCoinCurrencyCounters();
+            // The shown ball may be affordable now.
+            if (Buy.GameObject.ActiveSelf)
+                Buy.Interactable = depot.GameManager.COINS >= depot.BallShopManager.ClickedBall.CashAmount;
+        });
     }
 
     /// <summary>The buttons of one state: select for an owned ball, buy and watch-ad for a locked one (as its offer allows).</summary>
@@ -195,10 +228,10 @@ public sealed class ClassicShop
     // ---- layout ----
 
     private sealed record View(GameObject Panel, Image Turntable, Button Left, Button Right, Button Close, Label Name, Label Badge,
-        Label Balance, Button Select, GameObject SelectedTag, Button Buy, Label Price, Button WatchAd, Label AdCount,
+        Label Balance, Button CoinBonus, Button Select, GameObject SelectedTag, Button Buy, Label Price, Button WatchAd, Label AdCount,
         BallSpecsUICard Card, Button[] Grid, GameObject[] Highlights, GameObject[] Locks);
 
-    private static View BuildScreen(Transform root, int ballCount)
+    private static View BuildScreen(Transform root, int ballCount, int coinsPerAd)
     {
         var backdrop = UIBuilder.CreateImage(root, "Ball Shop", SpriteGenerator.VerticalGradient(Color.FromHex("#3B2A7A"), Color.FromHex("#170F38")), Color.White);
         backdrop.RectTransform.StretchToParent();
@@ -215,6 +248,7 @@ public sealed class ClassicShop
         title.OutlineColor = new Color(0.12f, 0.08f, 0.3f, 0.55f);
         var balance = UIBuilder.CreateCounter(panel, "Balance", Sprites.Coin(), "0");
         Rect(balance.Transform.Parent!).SetAnchor(new Vector2(1f, 1f), new Vector2(300f, 110f), new Vector2(-50f, -80f));
+        var coinBonus = CoinBonusButton(panel, coinsPerAd);
 
         var glow = UIBuilder.CreateImage(panel, "Glow", Sprites.Circle(), new Color(1f, 1f, 1f, 0.08f));
         glow.RaycastTarget = false;
@@ -238,8 +272,25 @@ public sealed class ClassicShop
 
         var (select, selectedTag, buy, price, watchAd, adCount) = BuildActions(panel);
         var (grid, highlights, locks) = BuildGrid(panel, ballCount);
-        return new View(backdrop.GameObject, turntable, left, right, close, name, badge, balance, select, selectedTag, buy, price,
+        return new View(backdrop.GameObject, turntable, left, right, close, name, badge, balance, coinBonus, select, selectedTag, buy, price,
             watchAd, adCount, card, grid, highlights, locks);
+    }
+
+    /// <summary>The coin bonus under the balance: "+N" coins and an "AD" tag; its look's spinner sits over the coin.</summary>
+    private static Button CoinBonusButton(Transform panel, int coins)
+    {
+        var button = UIBuilder.CreateButton(panel, "Coin Bonus", "", Theme.Primary);
+        Rect(button.Transform).SetAnchor(new Vector2(1f, 1f), new Vector2(260f, 100f), new Vector2(-40f, -200f));
+        var face = button.Transform.Find("Face")!;
+        var coin = UIBuilder.CreateImage(face, "Coin", Sprites.Coin(), Color.White);
+        coin.RaycastTarget = false;
+        coin.RectTransform.SetAnchor(new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(42f, 0f));
+        var amount = UIBuilder.CreateLabel(face, "Amount", "+" + coins.ToString(CultureInfo.InvariantCulture), Theme.BodySize * 0.9f, Theme.Text);
+        amount.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(110f, 80f), new Vector2(-10f, 0f));
+        amount.AutoSize = true;
+        amount.WordWrap = false;
+        ClassicScreens.AdBadge(button);
+        return button;
     }
 
     private static BallSpecsUICard BuildSpecsCard(Transform panel)
@@ -397,6 +448,8 @@ public sealed class ClassicShop
                 PressFirstShown(View.Select, View.Buy);
             else if (Input.GetKeyDown(KeyCode.A))
                 PressFirstShown(View.WatchAd);
+            else if (Input.GetKeyDown(KeyCode.C))
+                PressFirstShown(View.CoinBonus);
             else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
                 View.Close.Press();
         }

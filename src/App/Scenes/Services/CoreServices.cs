@@ -24,28 +24,36 @@ public static class CoreServices
     /// <summary>The running game's services, composed on the first call.</summary>
     public static Handles Ensure()
     {
-        var runtime = Runtime.Current;
-        if (Composed.TryGetValue(runtime, out var handles))
-            return handles;
-        handles = Compose(runtime);
-        Composed.Add(runtime, handles);
-        return handles;
+        foreach (var _ in EnsureInSteps())
+        {
+        }
+        return Composed.TryGetValue(Runtime.Current, out var handles) ? handles : throw new InvalidOperationException("The services were not composed");
     }
 
-    private static Handles Compose(Runtime runtime)
+    /// <summary>
+    /// Composes the running game's services (when not composed yet) one service a step, for a scene
+    /// built over frames: no frame pays for all of their start-ups.
+    /// </summary>
+    public static IEnumerable<object?> EnsureInSteps()
     {
+        var runtime = Runtime.Current;
+        if (Composed.TryGetValue(runtime, out _))
+            yield break;
         // A service some other composition made first (the ad services make what they lean on) is kept.
         var firebase = Existing(FirebaseManager.Main) ?? Persistent("Firebase").AddComponent<FirebaseManager>();
         var handler = firebase.GetComponent<FirebaseHandler>() ?? firebase.GameObject.AddComponent<FirebaseHandler>();
-        var events = GenericFirebaseEvent.Main;
+        _ = GenericFirebaseEvent.Main;
+        yield return null;
         var connection = Existing(ConnectionDetector.Main) ?? Persistent("Connection Detector").AddComponent<ConnectionDetector>();
         var attribution = Existing<SolarEngineManager>(null) ?? Persistent("SolarEngine").AddComponent<SolarEngineManager>();
+        yield return null;
 
         // The ad networks, the facade and the notices panel, on the services made above.
         var ads = AdServices.Ensure();
-        TesterTools.EnsureCreated(Runtime.Current);
+        yield return null;
+        TesterTools.EnsureCreated(runtime);
         var notices = EngineObject.FindObjectOfType<AdsLoading>(includeInactive: true)!;
-        return new Handles(firebase, handler, connection, notices, attribution, ads);
+        Composed.TryAdd(runtime, new Handles(firebase, handler, connection, notices, attribution, ads));
     }
 
     private static T? Existing<T>(T? registered) where T : Component =>

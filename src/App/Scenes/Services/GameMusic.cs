@@ -37,6 +37,9 @@ public static class GameMusic
     /// <summary>The designer's choice of songs for this run.</summary>
     public static MusicSettings SettingsOf(MusicPlayer player) => player.GetComponent<Choice>()?.Settings ?? new MusicSettings();
 
+    /// <summary>Starts reading the menu song on a worker thread, so that <see cref="PlayMenu"/> a few frames later does not wait for the file.</summary>
+    public static void PrefetchMenu(Runtime runtime) => runtime.Content.Prefetch<AudioClip>(SettingsOf(EnsureCreated(runtime)).Menu);
+
     /// <summary>Crossfades to the menu song.</summary>
     public static void PlayMenu(Runtime runtime)
     {
@@ -52,13 +55,13 @@ public static class GameMusic
     }
 
     /// <summary>
-    /// Reads a level's song ahead of play (a song file takes a moment to read), so the crossfade into it
-    /// starts on the very frame play does.
+    /// Reads a level's song ahead of play on a worker thread (a song file takes a moment to read), so
+    /// the crossfade into it starts on the very frame play does.
     /// </summary>
     public static void PreloadLevel(Runtime runtime, int levelNumber, bool bonus)
     {
         var player = EnsureCreated(runtime);
-        runtime.Content.Load<AudioClip>(SettingsOf(player).ForLevel(levelNumber, bonus));
+        runtime.Content.Prefetch<AudioClip>(SettingsOf(player).ForLevel(levelNumber, bonus));
     }
 
     private static void Play(Runtime runtime, MusicPlayer player, string path)

@@ -80,16 +80,23 @@ public class RewardedButton : Component
     {
         if (_button is not null)
             _button.Interactable = true;
-        if (_look is not null)
-            _look.State = RewardedButtonState.Ready;
     }
 
     public void RewardedUnavailable()
     {
         if (_button is not null)
             _button.Interactable = false;
-        if (_look is not null)
-            _look.State = RewardedButtonState.Loading;
+    }
+
+    // The look tells the player about the video whatever the button's interactable state: ready while
+    // LevelPlay has one, loading while LevelPlay can show ads but has none yet, else not available.
+    protected override void Update()
+    {
+        if (_look is null)
+            return;
+        _look.State = Rewarded.Ready ? RewardedButtonState.Ready
+            : IronSourceManager.Main is { CanShowAd: true } ? RewardedButtonState.Loading
+            : RewardedButtonState.NotAvailable;
     }
 
     private void LogNamed(string? name)

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 namespace Quenlo.Essentials.Audio;
@@ -40,19 +39,12 @@ public sealed class MixRules
     /// <summary>Metres a second of impact speed from which a knock is a hard hit.</summary>
     public float HardHitSpeed { get; set; } = 7f;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads the mix; a broken file is reported and the plain mix (no snapshot changes anything) is used.</summary>
     public static MixRules Read(string file, Logger log)
     {
         try
         {
-            var rules = JsonSerializer.Deserialize<MixRules>(File.ReadAllText(file), Json) ?? new MixRules();
+            var rules = JsonSerializer.Deserialize(File.ReadAllText(file), DesignerJson.Default.MixRules) ?? new MixRules();
             rules.Groups ??= [];
             rules.Snapshots ??= [];
             return rules;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Rollway.Engine;
 
 namespace Quenlo.Essentials.Optimization;
@@ -26,19 +25,12 @@ public sealed class QualityPresets
         _ => VeryHigh,
     };
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads the presets; a broken file is reported and the engine's own presets are used.</summary>
     public static QualityPresets Read(string file, Logger log)
     {
         try
         {
-            var presets = JsonSerializer.Deserialize<QualityPresets>(File.ReadAllText(file), Json) ?? new QualityPresets();
+            var presets = JsonSerializer.Deserialize(File.ReadAllText(file), DesignerJson.Default.QualityPresets) ?? new QualityPresets();
             presets.Low ??= RenderPreset.Low;
             presets.Medium ??= RenderPreset.Medium;
             presets.High ??= RenderPreset.High;

@@ -35,10 +35,10 @@ internal sealed class LevelBuild(GameObject root, LevelKit kit, LevelFile file, 
     public List<tex_offset01> TextureAnimations { get; } = [];
 
     /// <summary>Objects that fade out when they come between the camera and the ball, with the radius each blocks.</summary>
-    public List<(MeshRenderer Renderer, float Radius)> Occluders { get; } = [];
+    public List<(MeshRenderer Renderer, float Radius, bool Still)> Occluders { get; } = [];
 
     /// <summary>Lets the drawn object fade out of the camera's way (see <see cref="CameraOcclusion"/>).</summary>
-    public void MayOcclude(MeshRenderer renderer, float radius) => Occluders.Add((renderer, radius));
+    public void MayOcclude(MeshRenderer renderer, float radius, bool still = false) => Occluders.Add((renderer, radius, still));
 
     /// <summary>Animates a shared material's texture offset while the level is there (once per material).</summary>
     public tex_offset01 AnimateTexture(Material material, ActionToPerform action, float scrollSpeed = -0.15f)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
 using Quenlo.Essentials.TagSystem;
@@ -22,6 +23,22 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
     /// <summary>Reads and builds the level file <paramref name="file"/> found for the resource <paramref name="path"/>.</summary>
     public GameObject Read(string file, string path)
     {
+        var (level, pieces, source) = _ahead.TryRemove(file, out var reading) ? reading.GetAwaiter().GetResult() : ReadAndCheck(file, path);
+        return Build(level, pieces, path, source);
+    }
+
+    /// <summary>
+    /// Starts reading and checking <paramref name="file"/> on a worker thread (nothing there touches an
+    /// engine object), so the <see cref="Read"/> that follows only builds; what the reading throws is
+    /// thrown by that read.
+    /// </summary>
+    public void ReadAhead(string file, string path) =>
+        _ahead.TryAdd(file, Task.Run(() => ReadAndCheck(file, path)));
+
+    private readonly ConcurrentDictionary<string, Task<(LevelFile Level, List<LevelPiece> Pieces, string Source)>> _ahead = new(StringComparer.Ordinal);
+
+    private static (LevelFile Level, List<LevelPiece> Pieces, string Source) ReadAndCheck(string file, string path)
+    {
         var name = Path.GetFileName(file);
         var source = $"Level '{path}' ({name})";
         LevelFile? level;
@@ -41,7 +58,7 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
             throw new ContentException($"{source} is in format {level.Format}; this game reads format {LevelFile.CurrentFormat}", $"{name} is in format {level.Format}, not {LevelFile.CurrentFormat}");
         if (LevelFileCheck.Check(level, out var problem) is not { } pieces)
             throw new ContentException($"{source} is broken: {problem}", $"{name}: {problem}");
-        return Build(level, pieces, path, source);
+        return (level, pieces, source);
     }
 
     /// <summary>Builds an already read and checked level; <paramref name="source"/> starts every error line.</summary>
@@ -167,10 +184,11 @@ public sealed class LevelBuilder(Runtime runtime, LevelKit kit)
         if (build.Occluders.Count > 0)
         {
             var occlusion = root.AddComponent<CameraOcclusion>();
-            foreach (var (renderer, radius) in build.Occluders)
+            foreach (var (renderer, radius, still) in build.Occluders)
             {
                 occlusion.Renderers.Add(renderer);
                 occlusion.Radii.Add(radius);
+                occlusion.Still.Add(still);
             }
         }
     }

@@ -19,7 +19,7 @@ internal static class LevelCoins
 
         // Each coin starts at its own turn so a row does not spin in step.
         var disc = LevelBuild.Child(coin, "Coin Disc", Vector3.Zero, QuaternionUtil.Euler(0f, build.Coins.Count * 37f % 180f, 0f) * QuaternionUtil.Euler(90f, 0f, 0f));
-        build.MayOcclude(LevelBuild.Draw(disc, kit.Mesh("coin", () => Mesh.Cylinder(0.45f, 0.12f, 28)), LevelLooks.Coin(kit)), 0.5f);
+        build.MayOcclude(LevelBuild.Draw(disc, kit.Mesh("coin", () => Mesh.Cylinder(0.45f, 0.12f, 28)), LevelLooks.Coin(kit)), 0.5f, still: true);
         build.Coins.Add(disc.Transform);
         return coin;
     }

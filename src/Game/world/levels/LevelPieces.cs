@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 /// <summary>
 /// The vocabulary of level files: each piece kind's name ("type" in the file) and class, how a piece
@@ -34,16 +33,8 @@ public static class LevelPieces
         ("mixZone", typeof(MixZonePiece)),
     ];
 
-    /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out.</summary>
-    public static JsonSerializerOptions Json { get; } = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault,
-        Converters = { new Vector3JsonConverter(), new Vector2JsonConverter() },
-    };
+    /// <summary>How level files are read and written: camelCase names, unknown fields refused, comments allowed, defaults left out (see <see cref="LevelJson"/>).</summary>
+    public static JsonSerializerOptions Json => LevelJson.Default.Options;
 
     public static IEnumerable<string> KindNames => Kinds.Select(k => k.Kind);
 

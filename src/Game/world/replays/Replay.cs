@@ -68,6 +68,16 @@ public sealed class Replay
 
     public string Line => Result.Line(Level, LevelFile, Best);
 
+    /// <summary>The number of the level file played when it is a bonus level file (<paramref name="bonus"/>) or a main one, else null.</summary>
+    public int? LevelFileNumber(bool bonus)
+    {
+        var directory = bonus ? BonusManager.BONUS_LEVEL_DIRECTORY[..BonusManager.BONUS_LEVEL_DIRECTORY.IndexOf('{')] : LevelManager.LEVEL_DIRECTORY;
+        if (!LevelSource.StartsWith(directory, StringComparison.Ordinal)
+            || !int.TryParse(LevelSource.AsSpan(directory.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+            return null;
+        return number;
+    }
+
     /// <summary>Where the ghost of this run is <paramref name="seconds"/> into play (held at the end).</summary>
     public Vector3 PositionAt(float seconds)
     {

@@ -24,6 +24,17 @@ public sealed class ReplayPlayer : Component, ISteeringTap
     /// <summary>The level file the played scene built.</summary>
     public string PlayedSource { get; internal set; } = "";
 
+    /// <summary>The ball's path in the played-back attempt, sampled as the recording's path is.</summary>
+    public IReadOnlyList<Vector3> PlayedPath { get; internal set; } = [];
+
+    /// <summary>
+    /// While a recording plays back, the number of the level file it was made on, when that is a
+    /// bonus level file (<paramref name="bonus"/>) or a main one: the level choice builds that file
+    /// rather than drawing one at random (past the numbered bonus or main levels) or taking the
+    /// stored level number's (a level picked in the level select). Null when nothing plays back.
+    /// </summary>
+    public static int? LevelPlayedBack(bool bonus) => FindObjectOfType<ReplayPlayer>()?.Replay.LevelFileNumber(bonus);
+
     /// <summary>Every recorded frame has run.</summary>
     public bool Done => Replay.Frames.Count == 0 || _frame >= Replay.Frames.Count;
 

@@ -46,8 +46,10 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         var depot = Depot;
         if (depot == null)
             return;
-        // The finish stores the next level number, so the attempt's number is taken now.
-        _replay.Level = depot.LevelManager != null ? depot.LevelManager.LevelNumber : 0;
+        // The finish stores the next level number, so the attempt's number is taken now; a main level
+        // picked in the level select is that level's number.
+        _replay.Level = LevelReplay.Chosen(Runtime) is { Bonus: false } pick ? pick.Number
+            : depot.LevelManager != null ? depot.LevelManager.LevelNumber : 0;
         var controller = depot.PlayerReference != null ? depot.PlayerReference.PlayerController : null;
         if (_player != null)
         {
@@ -152,6 +154,7 @@ public sealed class ReplayRecorder : Component, ISteeringTap
         if (_player != null)
         {
             _player.PlayedSource = level?.Source ?? "";
+            _player.PlayedPath = _replay.Path;
             _player.Result = result;
             return;
         }

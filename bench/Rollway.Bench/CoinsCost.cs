@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Rollway.App;
+using Rollway.App.Scenes;
+using Rollway.Engine;
+
+namespace Rollway.Bench;
+
+/// <summary>
+/// What coins cost a whole run: the whole game headless while the autopilot plays a straight level
+/// of 200 pieces of 8 m from start to finish, once with 1,600 coins on it (a coin a metre, every
+/// one taken as the ball rolls through them) and once with none. Each run is a fresh game (two
+/// cannot share a process); the two kinds alternate, after a pair that warms up. A run's time is
+/// its frames' total from the start of play to the finish; other work on a shared machine only
+/// ever adds to it, so each side's fastest run is taken and the ratio is theirs.
+/// </summary>
+public static class CoinsCost
+{
+    private const int Pieces = 200;
+    private const float PieceLength = 8f;
+    private const int CoinsPerPiece = 8;
+    private const int Pairs = 5;
+    private const double Target = 1.2;
+
+    public static BenchmarkReport Run()
+    {
+        Play(CoinsPerPiece);
+        Play(0);
+        var with = new double[Pairs];
+        var without = new double[Pairs];
+        var frames = 0;
+        for (var i = 0; i < Pairs; i++)
+        {
+            (without[i], _) = Play(0);
+            (with[i], frames) = Play(CoinsPerPiece);
+        }
+        var ratio = with.Min() / without.Min();
+        var coins = Pieces * CoinsPerPiece;
+        var ok = BenchLine.AtMost("coins", ratio, "x", Target);
+        BenchLine.Report($"coins run {coins}", with.Min(), "ms", "F1");
+        BenchLine.Report("coins run 0", without.Min(), "ms", "F1");
+        return new BenchmarkReport($"coins: a whole autoplayed run of {Pieces} pieces with {coins} coins against none, headless",
+        [
+            ($"run with {coins} coins (fastest, median)", $"{with.Min():F1} ms, {Median(with):F1} ms over {frames} frames"),
+            ("run without coins (fastest, median)", $"{without.Min():F1} ms, {Median(without):F1} ms"),
+            ("ratio of the fastest runs", $"{ratio:F2}x (target <= {Target:F1}x)"),
+        ], ok);
+    }
+
+    /// <summary>Milliseconds of the frames from the start of play to the finish, and their number.</summary>
+    private static (double Milliseconds, int Frames) Play(int coinsPerPiece)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rollway-bench-").FullName;
+        try
+        {
+            using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, DataDirectory = dataDir }, new ManualClock());
+            var path = LevelManager.LEVEL_DIRECTORY + "1";
+            runtime.Content.RegisterAsset(path, () => GeneratedTrack.Build(runtime, Pieces, PieceLength, coinsPerPiece, path));
+            var director = GameLauncher.StartAutoplay(runtime, (1, 1));
+            director.Report = _ => { };
+            runtime.Scenes.LoadScene(SceneNames.Classic);
+            var host = new HeadlessHost(runtime);
+            for (var i = 0; i < 600 && ScriptDepot.Main?.LevelManager?.CurrentLevel == null; i++)
+                host.Step();
+            var watch = Stopwatch.StartNew();
+            var frames = 0;
+            for (; frames < 40000 && director.Results.Count == 0; frames++)
+                host.Step();
+            var elapsed = watch.Elapsed.TotalMilliseconds;
+            if (director.Results.Count == 0 || !director.Results[0].Outcome.Finished)
+                throw new InvalidOperationException($"the autopilot did not finish the generated level ({coinsPerPiece} coins a piece)");
+            return (elapsed, frames);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+}
