@@ -35,6 +35,7 @@ public partial class FirebaseManager : Component
     private bool _heldEventsDropped;
     private AnalyticsApp? _app;
     private volatile bool _initialized;
+    private volatile bool _destroyed;
     private volatile bool _dataLoaded;
     private volatile bool _startupEnded;
     private volatile RemoteConfigClient? _remoteConfig;
@@ -107,6 +108,10 @@ public partial class FirebaseManager : Component
 
     protected override void OnDestroy()
     {
+        // The start-up may still be running on a worker thread; from here on it must not reach the
+        // services, which by then may belong to another game.
+        lock (_offlineEventsGate)
+            _destroyed = true;
         if (ReferenceEquals(_main, this))
             _main = null;
         if (_messagingSubscribed)
@@ -132,6 +137,8 @@ public partial class FirebaseManager : Component
             {
                 status = DependencyStatus.UnavailableOther;
             }
+            if (_destroyed)
+                return;
             if (status != DependencyStatus.Available)
             {
                 log.Warning(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
@@ -141,7 +148,8 @@ public partial class FirebaseManager : Component
             log.Info("Firebase Initialized");
             _app = AnalyticsApp.DefaultInstance;
             AnalyticsLog.SetAnalyticsCollectionEnabled(true);
-            SendHeldEvents();
+            if (!SendHeldEvents())
+                return;
 
             var remoteData = SetDefaultsAndFetchAsync(log);
             SubscribeMessaging();
@@ -157,16 +165,20 @@ public partial class FirebaseManager : Component
         }
     }
 
-    private void SendHeldEvents()
+    /// <summary>Sends the events held until now and marks the manager initialised; false once it has been destroyed.</summary>
+    private bool SendHeldEvents()
     {
         lock (_offlineEventsGate)
         {
+            if (_destroyed)
+                return false;
             if (_initialized)
-                return;
+                return true;
             foreach (var name in _offlineEvents)
                 AnalyticsLog.LogEvent(name);
             _offlineEvents.Clear();
             _initialized = true;
+            return true;
         }
     }
 

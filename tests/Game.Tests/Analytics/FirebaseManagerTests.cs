@@ -39,6 +39,27 @@ public sealed class FirebaseManagerTests
     }
 
     [Fact]
+    public void A_start_up_that_ends_after_its_game_closed_sends_nothing_into_the_next_game()
+    {
+        var gate = new TaskCompletionSource();
+        FirebaseManager closed;
+        using (var first = new ServiceHarness())
+        {
+            first.Sandbox.Analytics.StartupGate = gate.Task;
+            closed = first.StartFirebase();
+            closed.LogEvent("held_in_the_first_game");
+        }
+        using var next = new ServiceHarness();
+
+        gate.SetResult();
+        ServiceHarness.WaitForStartup(closed);
+
+        Assert.False(closed.Initialized);
+        Assert.Empty(next.SentEvents);
+        Assert.DoesNotContain(next.Messages, m => m.Contains("held_in_the_first_game", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_event_is_lost_or_repeated_while_the_main_thread_keeps_logging_during_the_flush()
     {
         using var services = new ServiceHarness();
