@@ -10,8 +10,13 @@ internal struct UIVertex
     public byte R, G, B, A;
 }
 
-/// <summary>A run of triangles sharing one texture: a <see cref="Texture"/>, a <see cref="RenderTarget"/> or null (plain colour).</summary>
-internal readonly record struct DrawBatch(object? Texture, int Start, int Count);
+/// <summary>
+/// A run of triangles drawn in one go: sharing one texture (a <see cref="Texture"/>, a
+/// <see cref="RenderTarget"/> or null for plain colour) and one outline step. A zero step draws the
+/// texture tinted; a non-zero one draws the outline of the coverage around each point, sampled at
+/// eight offsets of that length in texture coordinates, in the vertex colour.
+/// </summary>
+internal readonly record struct DrawBatch(object? Texture, int Start, int Count, Vector2 OutlineStep = default);
 
 /// <summary>
 /// The UI of one frame as textured triangles, built without a window (so tests can inspect what
@@ -40,8 +45,11 @@ internal sealed class DrawList
     /// <summary>Vertices added from now on are in the space of <paramref name="localToWorld"/> (canvas units of one object).</summary>
     public void SetTransform(in Matrix4x4 localToWorld) => _toScreen = localToWorld;
 
-    /// <summary>A quad over <paramref name="rect"/> (local units) showing <paramref name="uv"/> of the texture.</summary>
-    public void AddQuad(object? texture, Rect rect, Rect uv, Color color)
+    /// <summary>
+    /// A quad over <paramref name="rect"/> (local units) showing <paramref name="uv"/> of the texture,
+    /// or the outline of its coverage when <paramref name="outlineStep"/> is not zero.
+    /// </summary>
+    public void AddQuad(object? texture, Rect rect, Rect uv, Color color, Vector2 outlineStep = default)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
             return;
@@ -53,13 +61,19 @@ internal sealed class DrawList
         var uvTl = new Vector2(uv.XMin, uv.YMax);
         var uvTr = new Vector2(uv.XMax, uv.YMax);
         var uvBr = new Vector2(uv.XMax, uv.YMin);
-        AddTriangle(texture, tl, uvTl, bl, uvBl, br, uvBr, color);
-        AddTriangle(texture, tl, uvTl, br, uvBr, tr, uvTr, color);
+        EnsureBatch(texture, 6, outlineStep);
+        var (r, g, b, a) = color.ToBytes();
+        Put(tl, uvTl, r, g, b, a);
+        Put(bl, uvBl, r, g, b, a);
+        Put(br, uvBr, r, g, b, a);
+        Put(tl, uvTl, r, g, b, a);
+        Put(br, uvBr, r, g, b, a);
+        Put(tr, uvTr, r, g, b, a);
     }
 
     public void AddTriangle(object? texture, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Color color)
     {
-        EnsureBatch(texture, 3);
+        EnsureBatch(texture, 3, default);
         var (r, g, bl, al) = color.ToBytes();
         Put(a, uvA, r, g, bl, al);
         Put(b, uvB, r, g, bl, al);
@@ -78,14 +92,14 @@ internal sealed class DrawList
         v.A = a;
     }
 
-    private void EnsureBatch(object? texture, int vertices)
+    private void EnsureBatch(object? texture, int vertices, Vector2 outlineStep)
     {
         if (VertexCount + vertices > _vertices.Length)
             Array.Resize(ref _vertices, _vertices.Length * 2);
         var last = _batches.Count - 1;
-        if (last >= 0 && ReferenceEquals(_batches[last].Texture, texture))
+        if (last >= 0 && ReferenceEquals(_batches[last].Texture, texture) && _batches[last].OutlineStep == outlineStep)
             _batches[last] = _batches[last] with { Count = _batches[last].Count + vertices };
         else
-            _batches.Add(new DrawBatch(texture, VertexCount, vertices));
+            _batches.Add(new DrawBatch(texture, VertexCount, vertices, outlineStep));
     }
 }

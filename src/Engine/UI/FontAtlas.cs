@@ -15,14 +15,18 @@ internal readonly record struct GlyphData(Rect Source, float OffsetX, float Offs
 /// </summary>
 internal sealed class FontAtlas
 {
-    private const int Padding = 2;
+    // Empty texels around each glyph, a fraction of the size: outlines drawn in one pass sample up
+    // to twice their width beyond a glyph's image, and must find nothing of its neighbours there.
+    private const float PaddingPerPixel = 0.2f;
+    private const int MinPadding = 2;
     private readonly Dictionary<int, int> _index;
     private readonly GlyphData[] _glyphs;
     private readonly int _fallback;
 
-    private FontAtlas(int size, Texture texture, GlyphData[] glyphs, Dictionary<int, int> index)
+    private FontAtlas(int size, int padding, Texture texture, GlyphData[] glyphs, Dictionary<int, int> index)
     {
         Size = size;
+        Padding = padding;
         Texture = texture;
         _glyphs = glyphs;
         _index = index;
@@ -30,6 +34,18 @@ internal sealed class FontAtlas
     }
 
     public int Size { get; }
+
+    /// <summary>Empty texels between glyph images and around the texture's edge.</summary>
+    public int Padding { get; }
+
+    /// <summary>
+    /// Whether an outline <paramref name="reach"/> atlas pixels wide can be drawn by sampling around
+    /// each glyph (one pass): the samples, up to twice the reach from the image plus a texel of
+    /// filtering, must stay in the padding.
+    /// </summary>
+    public bool HoldsOutline(float reach) => 2f * reach + 1f <= Padding;
+
+    public static int PaddingFor(int size) => Math.Max(MinPadding, (int)MathF.Ceiling(size * PaddingPerPixel) + 1);
 
     public Texture Texture { get; }
 
@@ -57,6 +73,7 @@ internal sealed class FontAtlas
     private static unsafe FontAtlas Pack(string name, int size, ReadOnlySpan<GlyphInfo> infos)
     {
         var width = size <= 32 ? 512 : size <= 64 ? 1024 : 2048;
+        var padding = PaddingFor(size);
         var places = new (int X, int Y)[infos.Length];
         var order = new int[infos.Length];
         for (var i = 0; i < order.Length; i++)
@@ -66,23 +83,23 @@ internal sealed class FontAtlas
             heights[i] = infos[i].Value == ' ' ? 0 : infos[i].Image.Height;
         Array.Sort(order, (a, b) => heights[b].CompareTo(heights[a]));
 
-        int x = Padding, y = Padding, rowHeight = 0;
+        int x = padding, y = padding, rowHeight = 0;
         foreach (var i in order)
         {
             var w = infos[i].Image.Width;
             if (heights[i] == 0 || w == 0)
                 continue;
-            if (x + w + Padding > width)
+            if (x + w + padding > width)
             {
-                x = Padding;
-                y += rowHeight + Padding;
+                x = padding;
+                y += rowHeight + padding;
                 rowHeight = 0;
             }
             places[i] = (x, y);
-            x += w + Padding;
+            x += w + padding;
             rowHeight = Math.Max(rowHeight, heights[i]);
         }
-        var height = (y + rowHeight + Padding + 3) & ~3;
+        var height = (y + rowHeight + padding + 3) & ~3;
 
         var pixels = new byte[width * height * 4];
         for (var p = 0; p < pixels.Length; p += 4)
@@ -101,7 +118,7 @@ internal sealed class FontAtlas
             glyphs[i] = new GlyphData(source, info.OffsetX, info.OffsetY, info.AdvanceX);
         }
         var texture = Texture.FromPixels($"{name}@{size}", width, height, pixels);
-        return new FontAtlas(size, texture, glyphs, index);
+        return new FontAtlas(size, padding, texture, glyphs, index);
     }
 
     /// <summary>Writes a glyph image's coverage into the atlas's alpha channel.</summary>

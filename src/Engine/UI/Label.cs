@@ -139,11 +139,7 @@ public class Label : Graphic
         if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f)
             AddGlyphs(list, font, atlas, layout, rect, size, ShadowOffset, context.Apply(ShadowColor, tint));
         if (OutlineWidth > 0f && OutlineColor.A > 0f)
-        {
-            var outline = context.Apply(OutlineColor, tint);
-            foreach (var direction in OutlineDirections)
-                AddGlyphs(list, font, atlas, layout, rect, size, direction * OutlineWidth, outline);
-        }
+            AddOutline(list, font, atlas, layout, rect, size, context.Apply(OutlineColor, tint));
         AddGlyphs(list, font, atlas, layout, rect, size, Vector2.Zero, context.Apply(Color, tint));
         if (CaretIndex >= 0 && CaretVisible(context.Time))
             AddCaret(list, font, layout, rect, size, context);
@@ -201,11 +197,30 @@ public class Label : Graphic
 
     private float LineStart(Rect rect, float lineWidth) => rect.XMin + (rect.Width - lineWidth) * Alignment.Horizontal();
 
-    private void AddGlyphs(DrawList list, Font font, FontAtlas atlas, TextLayout layout, Rect rect, float size, Vector2 offset, Color color)
+    /// <summary>
+    /// The outline: one quad per glyph, grown by the outline width, that samples the glyph around
+    /// each point when the atlas's padding holds that reach; otherwise eight offset copies.
+    /// </summary>
+    private void AddOutline(DrawList list, Font font, FontAtlas atlas, TextLayout layout, Rect rect, float size, Color color)
+    {
+        var reach = OutlineWidth * atlas.Size / size;
+        if (atlas.HoldsOutline(reach))
+        {
+            AddGlyphs(list, font, atlas, layout, rect, size, Vector2.Zero, color, OutlineWidth);
+            return;
+        }
+        foreach (var direction in OutlineDirections)
+            AddGlyphs(list, font, atlas, layout, rect, size, direction * OutlineWidth, color);
+    }
+
+    /// <summary>Each glyph's quad; with a <paramref name="grow"/> (local units) its one-pass outline instead.</summary>
+    private void AddGlyphs(DrawList list, Font font, FontAtlas atlas, TextLayout layout, Rect rect, float size, Vector2 offset, Color color, float grow = 0f)
     {
         var scale = size / atlas.Size;
         var lineTop = BlockTop(rect, layout.Lines.Count, size) + offset.Y;
         var texture = atlas.Texture;
+        var texels = grow / scale;
+        var step = grow > 0f ? new Vector2(texels / texture.Width, texels / texture.Height) : Vector2.Zero;
         foreach (var line in layout.Lines)
         {
             var x = LineStart(rect, line.Width) + offset.X;
@@ -215,9 +230,11 @@ public class Label : Graphic
                 ref readonly var glyph = ref atlas.Glyph(c);
                 if (glyph.Visible)
                 {
-                    var quad = new Rect(x + glyph.OffsetX * scale, lineTop - (glyph.OffsetY + glyph.Source.Height) * scale,
-                        glyph.Source.Width * scale, glyph.Source.Height * scale);
-                    list.AddQuad(texture, quad, AtlasUV(texture, glyph.Source), color);
+                    var quad = new Rect(x + glyph.OffsetX * scale - grow, lineTop - (glyph.OffsetY + glyph.Source.Height) * scale - grow,
+                        glyph.Source.Width * scale + 2f * grow, glyph.Source.Height * scale + 2f * grow);
+                    var source = new Rect(glyph.Source.X - texels, glyph.Source.Y - texels,
+                        glyph.Source.Width + 2f * texels, glyph.Source.Height + 2f * texels);
+                    list.AddQuad(texture, quad, AtlasUV(texture, source), color, step);
                 }
                 x += font.Advance(c, size);
             }

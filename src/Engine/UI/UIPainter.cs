@@ -4,14 +4,12 @@ namespace Rollway.Engine.UI;
 
 /// <summary>
 /// Draws the UI with raylib after the 3D pass: builds the frame's draw list, renders the render
-/// targets it shows, and submits its triangles batch by batch. Window thread only.
+/// targets it shows, and draws its triangles batch by batch from one upload. Window thread only.
 /// </summary>
 internal sealed class UIPainter : IOverlayPainter
 {
-    private const int QuadsMode = 7;
-    private const int ChunkVertices = 3 * 512;
-
     private readonly EventSystem _system;
+    private readonly UIVertexStream _stream = new();
 
     public UIPainter(EventSystem system)
     {
@@ -28,16 +26,25 @@ internal sealed class UIPainter : IOverlayPainter
         var scaleX = screen.Width > 0 ? (float)screenWidth / screen.Width : 1f;
         var scaleY = screen.Height > 0 ? (float)screenHeight / screen.Height : 1f;
         RenderTargets(list);
-        // Start from an empty batch: its draw calls are then all in quad mode, the only mode in
-        // which raylib keeps a texture set before Begin (see Submit).
+        if (list.VertexCount == 0)
+            return;
+        // What raylib has queued so far lies under the UI.
         Rlgl.DrawRenderBatchActive();
         // Mirrored graphics and fans swept either way face both ways; culling is the 3D pass's business.
         Rlgl.DisableBackfaceCulling();
-        var vertices = list.Vertices;
+        _stream.Prepare(list.VertexCount);
+        _stream.Begin(list.Vertices, scaleX, scaleY);
         foreach (var batch in list.Batches)
-            Submit(batch, vertices.Slice(batch.Start, batch.Count), scaleX, scaleY);
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        {
+            var (id, flipV) = batch.Texture switch
+            {
+                Texture texture => (texture.GetGpuTexture().Id, true),
+                RenderTarget target => (target.GpuTexture.Id, false),
+                _ => (Rlgl.GetTextureIdDefault(), true),
+            };
+            _stream.Draw(id, flipV, batch.OutlineStep, batch.Start, batch.Count);
+        }
+        _stream.End();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -49,39 +56,5 @@ internal sealed class UIPainter : IOverlayPainter
             if (batch.Texture is RenderTarget target)
                 target.RenderIfDue(frame);
         }
-    }
-
-    private static void Submit(DrawBatch batch, ReadOnlySpan<UIVertex> vertices, float scaleX, float scaleY)
-    {
-        var (id, flipV) = batch.Texture switch
-        {
-            Texture texture => (texture.GetGpuTexture().Id, true),
-            RenderTarget target => (target.GpuTexture.Id, false),
-            _ => (Rlgl.GetTextureIdDefault(), true),
-        };
-        for (var start = 0; start < vertices.Length; start += ChunkVertices)
-        {
-            var chunk = vertices.Slice(start, Math.Min(ChunkVertices, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length / 3 * 4);
-            // Each triangle goes as a quad with its last corner repeated: a texture set before Begin
-            // survives only when Begin does not change the mode, and new draw calls start in quad mode.
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(QuadsMode);
-            for (var i = 0; i + 2 < chunk.Length; i += 3)
-            {
-                Put(chunk[i], flipV, scaleX, scaleY);
-                Put(chunk[i + 1], flipV, scaleX, scaleY);
-                Put(chunk[i + 2], flipV, scaleX, scaleY);
-                Put(chunk[i + 2], flipV, scaleX, scaleY);
-            }
-            Rlgl.End();
-        }
-    }
-
-    private static void Put(in UIVertex v, bool flipV, float scaleX, float scaleY)
-    {
-        Rlgl.Color4ub(v.R, v.G, v.B, v.A);
-        Rlgl.TexCoord2f(v.UV.X, flipV ? 1f - v.UV.Y : v.UV.Y);
-        Rlgl.Vertex2f(v.Position.X * scaleX, v.Position.Y * scaleY);
     }
 }
