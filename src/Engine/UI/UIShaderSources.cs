@@ -1,8 +1,9 @@
 namespace Rollway.Engine.UI;
 
 /// <summary>
-/// The GLSL 330 program the UI is drawn with: textured, tinted triangles, or, for an outline batch,
-/// the outline of the texture's coverage around each point. Eight copies of a glyph drawn one over
+/// The GLSL 330 programs the UI is drawn with: textured, tinted triangles, and for outline batches
+/// the outline of the texture's coverage around each point (a program of its own: a software
+/// rasteriser runs both sides of a branch, so the plain program must not carry the samples). Eight copies of a glyph drawn one over
 /// another in the same colour blend to that colour at 1 - the product of (1 - each copy's alpha),
 /// which the outline computes in one pass from eight samples.
 /// </summary>
@@ -29,7 +30,22 @@ internal static class UIShaderSources
         }
         """;
 
-    public const string Fragment = """
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    public const string OutlineFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -45,11 +61,6 @@ internal static class UIShaderSources
 
         void main()
         {
-            if (outlineStep.x == 0.0 && outlineStep.y == 0.0)
-            {
-                finalColor = texture(texture0, fragTexCoord) * fragColor;
-                return;
-            }
             float clear = 1.0;
             for (int i = 0; i < 8; i++)
                 clear *= 1.0 - fragColor.a * texture(texture0, fragTexCoord + directions[i] * outlineStep).a;

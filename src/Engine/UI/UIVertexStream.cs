@@ -5,28 +5,26 @@ namespace Rollway.Engine.UI;
 
 /// <summary>
 /// Sends a frame's UI vertices to the graphics card in one upload and draws them batch by batch
-/// from that buffer with the UI program, instead of feeding raylib's immediate mode a vertex at a
-/// time. The buffer grows to the largest frame seen and is kept. Window thread only.
+/// from that buffer, instead of feeding raylib's immediate mode a vertex at a time. The buffer
+/// grows to the largest frame seen and is kept. Window thread only.
 /// </summary>
 internal sealed unsafe class UIVertexStream
 {
     private const int FloatType = 0x1406;
     private const int UnsignedByteType = 0x1401;
-    private const int Vec2Uniform = 1;
-    private const int FloatUniform = 0;
-    private const int IntUniform = 4;
     // Where raylib binds its standard attribute names in every program it links.
     private const uint PositionLocation = 0;
     private const uint TexCoordLocation = 1;
     private const uint ColorLocation = 3;
 
-    private Shader _shader;
-    private int _mvp, _pixelScale, _flipV, _outlineStep, _sampler;
+    private readonly UIProgram _plain = new(UIShaderSources.PlainFragment);
+    private readonly UIProgram _outline = new(UIShaderSources.OutlineFragment);
+    private UIProgram? _current;
     private uint _vao, _vbo;
     private int _capacity;
     private int _generation = -1;
 
-    /// <summary>Makes the program and buffer for the current window, once per window.</summary>
+    /// <summary>Makes the programs and buffer for the current window (once per window) and room for the vertices.</summary>
     public void Prepare(int vertexCount)
     {
         if (_generation != GraphicsDevice.Generation)
@@ -35,7 +33,8 @@ internal sealed unsafe class UIVertexStream
             _generation = GraphicsDevice.Generation;
             _vao = _vbo = 0;
             _capacity = 0;
-            LoadShader();
+            _plain.Load();
+            _outline.Load();
         }
         if (vertexCount > _capacity)
             LoadBuffer(Math.Max(vertexCount, Math.Max(4096, _capacity * 2)));
@@ -46,22 +45,24 @@ internal sealed unsafe class UIVertexStream
     {
         fixed (UIVertex* data = vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, vertices.Length * sizeof(UIVertex), 0);
-        Rlgl.EnableShader(_shader.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(_mvp, mvp);
         var scale = new Vector2(scaleX, scaleY);
-        Rlgl.SetUniform(_pixelScale, &scale, Vec2Uniform, 1);
-        var unit = 0;
-        Rlgl.SetUniform(_sampler, &unit, IntUniform, 1);
+        _outline.Begin(mvp, scale);
+        _plain.Begin(mvp, scale);
+        _current = _plain;
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
     }
 
     public void Draw(uint textureId, bool flipV, Vector2 outlineStep, int start, int count)
     {
-        var flip = flipV ? 1f : 0f;
-        Rlgl.SetUniform(_flipV, &flip, FloatUniform, 1);
-        Rlgl.SetUniform(_outlineStep, &outlineStep, Vec2Uniform, 1);
+        var program = outlineStep == Vector2.Zero ? _plain : _outline;
+        if (!ReferenceEquals(program, _current))
+        {
+            Rlgl.EnableShader(program.Id);
+            _current = program;
+        }
+        program.SetBatch(flipV, outlineStep);
         Rlgl.EnableTexture(textureId);
         Rlgl.DrawVertexArray(start, count);
     }
@@ -71,21 +72,8 @@ internal sealed unsafe class UIVertexStream
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
         Rlgl.DisableShader();
-    }
-
-    private void LoadShader()
-    {
-        var shader = Raylib.LoadShaderFromMemory(UIShaderSources.Vertex, UIShaderSources.Fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The UI shader did not compile (see the raylib log above)");
-        _shader = shader;
-        _mvp = Raylib.GetShaderLocation(shader, "mvp");
-        _pixelScale = Raylib.GetShaderLocation(shader, "pixelScale");
-        _flipV = Raylib.GetShaderLocation(shader, "flipV");
-        _outlineStep = Raylib.GetShaderLocation(shader, "outlineStep");
-        _sampler = Raylib.GetShaderLocation(shader, "texture0");
+        _current = null;
     }
 
     private void LoadBuffer(int capacity)

@@ -122,4 +122,110 @@ public sealed class DrawListTests
         Assert.Equal(12, vertices.Length);
         Assert.All(vertices, v => Assert.Equal(128, v.A));
     }
+
+    private static float Width(UIVertex[] quad) => quad.Max(v => v.Position.X) - quad.Min(v => v.Position.X);
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(40f, false)]
+    public void An_outlined_label_draws_shadow_outline_and_fill_in_layers(float outlineWidth, bool onePass)
+    {
+        using var ui = new UITestScene(1080, 1920);
+        var label = UIBuilder.CreateLabel(ui.Root, "Title", "WAVY", 100f, Color.White);
+        label.RectTransform.SetAnchor(new Vector2(0.5f), new Vector2(900f, 200f));
+        label.ShadowOffset = new Vector2(0f, -10f);
+        label.OutlineWidth = outlineWidth;
+
+        var list = ui.Events.BuildDrawList();
+        var vertices = list.Vertices.ToArray();
+        UIVertex[] Of(DrawBatch b) => vertices[b.Start..(b.Start + b.Count)];
+
+        if (!onePass)
+        {
+            // Too wide for the atlas's padding: the shadow, eight offset copies and the fill.
+            var copies = Assert.Single(list.Batches);
+            Assert.Equal(Vector2.Zero, copies.OutlineStep);
+            Assert.Equal(10 * 4 * 6, copies.Count);
+            return;
+        }
+        Assert.Equal(3, list.Batches.Count);
+        var (shadow, outline, fill) = (list.Batches[0], list.Batches[1], list.Batches[2]);
+        Assert.All([shadow, outline, fill], b => Assert.Equal(4 * 6, b.Count));
+        Assert.Equal(Vector2.Zero, shadow.OutlineStep);
+        Assert.Equal(Vector2.Zero, fill.OutlineStep);
+        Assert.True(outline.OutlineStep.X > 0f && outline.OutlineStep.Y > 0f);
+        var (outlines, fills) = (Of(outline), Of(fill));
+        for (var q = 0; q < 4; q++)
+        {
+            // Each glyph's outline quad is its fill quad grown by the outline width on every side,
+            // with the texture window grown to match.
+            var (o, f) = (outlines[(q * 6)..(q * 6 + 6)], fills[(q * 6)..(q * 6 + 6)]);
+            Assert.Equal(Width(f) + 2f * outlineWidth, Width(o), 2);
+            Assert.Equal(f.Min(v => v.Position.Y) - outlineWidth, o.Min(v => v.Position.Y), 2);
+            var uvPerPixel = (f.Max(v => v.UV.X) - f.Min(v => v.UV.X)) / Width(f);
+            Assert.Equal(f.Min(v => v.UV.X) - outlineWidth * uvPerPixel, o.Min(v => v.UV.X), 4);
+            Assert.Equal(outlineWidth * uvPerPixel, outline.OutlineStep.X, 4);
+        }
+        Assert.All(Of(shadow), v => Assert.Equal(89, v.A));
+        Assert.Equal(Top(fills) + 10f, Top(Of(shadow)), 2);
+
+        static float Top(UIVertex[] v) => v.Min(x => x.Position.Y);
+    }
+
+    [Fact]
+    public void The_glyph_atlas_leaves_room_for_outline_samples_around_every_glyph()
+    {
+        using var ui = new UITestScene(1080, 1920);
+        var font = UIAssets.For(ui.Harness.Runtime).DefaultFont!;
+        foreach (var pixelSize in new[] { 24f, 64f, 128f })
+        {
+            var atlas = font.AtlasFor(pixelSize)!;
+            var texture = atlas.Texture;
+            var owner = new int[texture.Width * texture.Height];
+            var glyph = 0;
+            foreach (var c in "ABCMWgjy@%&|")
+            {
+                glyph++;
+                var s = atlas.Glyph(c).Source;
+                for (var y = (int)s.Y; y < s.Y + s.Height; y++)
+                    for (var x = (int)s.X; x < s.X + s.Width; x++)
+                        owner[y * texture.Width + x] = glyph;
+            }
+            // Around each glyph, as far as the padding reaches, no other glyph's ink.
+            foreach (var c in "ABCMWgjy@%&|")
+            {
+                var s = atlas.Glyph(c).Source;
+                var pad = atlas.Padding - 1;
+                for (var y = (int)s.Y - pad; y < s.Y + s.Height + pad; y++)
+                    for (var x = (int)s.X - pad; x < s.X + s.Width + pad; x++)
+                    {
+                        var inside = x >= s.X && x < s.X + s.Width && y >= s.Y && y < s.Y + s.Height;
+                        if (!inside)
+                            Assert.Equal(0, texture.Pixels[(y * texture.Width + x) * 4 + 3]);
+                    }
+            }
+            Assert.True(atlas.HoldsOutline(0.1f * atlas.Size - 1f), $"a tenth of the size fits at {atlas.Size} px");
+        }
+    }
+
+    [Fact]
+    public void Quads_share_a_batch_until_the_texture_or_outline_changes()
+    {
+        var list = new DrawList();
+        list.Clear(100f);
+        var (a, b) = (new object(), new object());
+        var rect = new Rect(0f, 0f, 10f, 10f);
+        var step = new Vector2(0.01f);
+        list.AddQuad(a, rect, rect, Color.White);
+        list.AddQuad(a, rect, rect, Color.White);
+        list.AddQuad(b, rect, rect, Color.White);
+        list.AddQuad(b, rect, rect, Color.White, step);
+        list.AddQuad(b, rect, rect, Color.White, step);
+        list.AddTriangle(b, default, default, Vector2.UnitX, default, Vector2.UnitY, default, Color.White);
+        list.AddQuad(b, new Rect(0f, 0f, 0f, 10f), rect, Color.White);
+
+        Assert.Equal(
+            [new DrawBatch(a, 0, 12), new DrawBatch(b, 12, 6), new DrawBatch(b, 18, 12, step), new DrawBatch(b, 30, 3)],
+            list.Batches);
+    }
 }
