@@ -102,7 +102,10 @@ public sealed class SceneManager
         var operation = _loads.Peek();
         if (!operation.IsBuilt)
         {
-            Build(operation);
+            if (operation.IsComposed)
+                Prepare(operation);
+            else
+                Build(operation);
             return;
         }
         if (!operation.AllowSceneActivation)
@@ -141,6 +144,20 @@ public sealed class SceneManager
         }
         operation.Steps?.Dispose();
         operation.Steps = null;
+        operation.IsComposed = true;
+    }
+
+    /// <summary>The frame after the last step: the systems do ahead what the scene's activation would otherwise do.</summary>
+    private void Prepare(SceneLoadOperation operation)
+    {
+        try
+        {
+            _runtime.PrepareScene(operation.Scene!);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Scene '{operation.SceneName}' could not be prepared ahead of its activation: {e}");
+        }
         operation.IsBuilt = true;
         operation.Progress = 0.9f;
     }
