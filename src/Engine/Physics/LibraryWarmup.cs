@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -23,10 +24,16 @@ internal static class LibraryWarmup
             return;
         using var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
         AddGround(world);
-        AddBody(world, new SphereShape(0.5f), new JVector(0f, 0.6f, 0f));
-        AddBody(world, new TransformedShape(new BoxShape(new JVector(0.5f)), new JVector(0f, 0.1f, 0f), JMatrix.Identity), new JVector(1f, 0.4f, 0f));
+        // Resting on the ground and on each other, so that contacts are found and solved.
+        AddBody(world, new SphereShape(0.5f), new JVector(0f, 0.49f, 0f));
+        AddBody(world, new TransformedShape(new BoxShape(new JVector(1f)), new JVector(0f, 0.1f, 0f), JMatrix.Identity), new JVector(0.95f, 0.39f, 0f));
         for (var i = 0; i < 3; i++)
             world.Step(0.02f, multiThread: false);
+        // The engine's own queries of the library's tree.
+        var hits = new List<IDynamicTreeProxy>();
+        var collector = new ProxyCollector(hits);
+        world.DynamicTree.Query(ref collector, new JBoundingBox(new JVector(-1f), new JVector(1f)));
+        world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f), null, null, out _, out _, out _);
     }
 
     /// <summary>A static floor of two triangles, built as the engine builds mesh colliders.</summary>

@@ -199,12 +199,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (_disposed)
             return;
-        LibraryWarmup.Run();
         foreach (var root in scene.RootObjects)
         {
-            foreach (var mesh in root.GetComponentsInChildren<MeshCollider>(includeInactive: true))
+            foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
             {
-                if (mesh.Enabled && mesh.GameObject.GetComponentInParent<Rigidbody>(includeInactive: true) is null)
+                // The first scene with physics (not a loading screen) pays for the library's first use.
+                LibraryWarmup.Run();
+                if (collider is MeshCollider { Enabled: true } mesh && mesh.GameObject.GetComponentInParent<Rigidbody>(includeInactive: true) is null)
                     mesh.PrepareStatic();
             }
         }
