@@ -12,8 +12,8 @@ public abstract class EngineSystem : IDisposable
     protected internal virtual void BeginFrame() { }
 
     /// <summary>
-    /// A scene being loaded has been composed and is not active yet (a frame of its own): work its
-    /// activation frame would otherwise do can be done here (physics builds its static meshes).
+    /// A scene being loaded has just been composed and is not active yet: work its activation frame
+    /// would otherwise do can be done here (physics builds its static meshes).
     /// </summary>
     protected internal virtual void PrepareScene(Scene scene) { }
 

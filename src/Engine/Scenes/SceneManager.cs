@@ -102,10 +102,7 @@ public sealed class SceneManager
         var operation = _loads.Peek();
         if (!operation.IsBuilt)
         {
-            if (operation.IsComposed)
-                Prepare(operation);
-            else
-                Build(operation);
+            Build(operation);
             return;
         }
         if (!operation.AllowSceneActivation)
@@ -144,10 +141,13 @@ public sealed class SceneManager
         }
         operation.Steps?.Dispose();
         operation.Steps = null;
-        operation.IsComposed = true;
+        Prepare(operation);
     }
 
-    /// <summary>The frame after the last step: the systems do ahead what the scene's activation would otherwise do.</summary>
+    /// <summary>
+    /// Right after the composition's end (in the frame of its last step, which is usually light: the
+    /// work sits in the steps before it), the systems do ahead what the activation would otherwise do.
+    /// </summary>
     private void Prepare(SceneLoadOperation operation)
     {
         try

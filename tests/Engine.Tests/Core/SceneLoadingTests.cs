@@ -101,7 +101,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void The_systems_prepare_a_composed_scene_in_a_frame_of_its_own_before_activation_and_a_failure_there_is_logged_not_fatal()
+    public void The_systems_prepare_a_scene_once_its_last_step_has_run_before_activation_and_a_failure_there_is_logged_not_fatal()
     {
         using var harness = new EngineHarness(_ => { });
         var probe = harness.Runtime.AddSystem(new PrepareProbe(harness.Runtime));
@@ -119,7 +119,7 @@ public sealed class SceneLoadingTests
 
         var (scene, frame, objects) = Assert.Single(probe.Calls);
         Assert.Equal("Stepped", scene.Name);
-        Assert.Equal(lastStep + 1, frame);
+        Assert.Equal(lastStep, frame);
         Assert.Equal(["Part"], objects);
         Assert.Equal(0.9f, load.Progress);
         Assert.Equal("Test", harness.ActiveScene.Name);
