@@ -30,25 +30,27 @@ public static class BootFrames
             // As a precompiled game does, the first frame comes at once: the JIT warm-up runs in the background, waited for by no frame.
             runtime.Scenes.LoadScene(SceneNames.Boot);
 
-            var (boot, bootFrame, bootFrames) = Longest(host, () => runtime.Scenes.ActiveScene.Name == SceneNames.Classic, 60);
+            var (boot, bootFrame, bootFrames, activation) = Longest(host, () => runtime.Scenes.ActiveScene.Name == SceneNames.Classic, 60);
             var reload = 0.0;
             var reloadFrames = 0;
             for (var i = 0; i < Reloads; i++)
             {
                 var depot = ScriptDepot.Main!;
                 depot.SceneLoader.LoadAndActvateScene();
-                var (longest, _, frames) = Longest(host, () => ScriptDepot.Main != depot && ScriptDepot.Main != null, 30);
+                var (longest, _, frames, _) = Longest(host, () => ScriptDepot.Main != depot && ScriptDepot.Main != null, 30);
                 reload = Math.Max(reload, longest);
                 reloadFrames = frames;
             }
 
             Console.WriteLine(Line("boot longest frame", boot));
+            Console.WriteLine(Line("boot classic activation frame", activation));
             Console.WriteLine(Line("level reload longest frame", reload));
             return new BenchmarkReport("boot and level reload, headless, longest frame",
             [
                 ("boot: longest frame", string.Create(CultureInfo.InvariantCulture, $"{boot:F1} ms (frame {bootFrame} of {bootFrames}, target <= {Budget} ms)")),
+                ("boot: classic scene's activation", string.Create(CultureInfo.InvariantCulture, $"{activation:F1} ms (the longer of its frame and the next, target <= {Budget} ms)")),
                 ("level reload: longest frame", string.Create(CultureInfo.InvariantCulture, $"{reload:F1} ms (worst of {Reloads}, {reloadFrames} frames each, target <= {Budget} ms)")),
-            ], boot <= Budget && reload <= Budget);
+            ], boot <= Budget && activation <= Budget && reload <= Budget);
         }
         finally
         {
@@ -56,12 +58,16 @@ public static class BootFrames
         }
     }
 
-    /// <summary>Steps until <paramref name="done"/> and <paramref name="after"/> frames more; the longest frame in ms, its index and the frame count.</summary>
-    private static (double Longest, int Index, int Frames) Longest(HeadlessHost host, Func<bool> done, int after)
+    /// <summary>
+    /// Steps until <paramref name="done"/> and <paramref name="after"/> frames more; the longest frame in ms, its index, the
+    /// frame count, and the longer of the frame that made <paramref name="done"/> true and the next (its first physics step may fall there).
+    /// </summary>
+    private static (double Longest, int Index, int Frames, double Arrival) Longest(HeadlessHost host, Func<bool> done, int after)
     {
         var longest = 0.0;
         var index = 0;
         var frames = 0;
+        var arrival = 0.0;
         var left = after;
         while (left > 0 && frames < 100_000)
         {
@@ -71,10 +77,12 @@ public static class BootFrames
             if (ms > longest)
                 (longest, index) = (ms, frames);
             frames++;
+            if (left >= after - 1 && (left < after || done()))
+                arrival = Math.Max(arrival, ms);
             if (done())
                 left--;
         }
-        return (longest, index, frames);
+        return (longest, index, frames, arrival);
     }
 
     private static string Line(string name, double ms) =>

@@ -11,6 +11,12 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Start of the frame, before scene loading and starts (input is read here).</summary>
     protected internal virtual void BeginFrame() { }
 
+    /// <summary>
+    /// A scene being loaded has just been composed and is not active yet: work its activation frame
+    /// would otherwise do can be done here (physics builds its static meshes).
+    /// </summary>
+    protected internal virtual void PrepareScene(Scene scene) { }
+
     /// <summary>The active scene has just been unloaded; the scene replacing it is not awake yet (physics starts a new world here).</summary>
     protected internal virtual void BetweenScenes() { }
 

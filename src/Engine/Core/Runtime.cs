@@ -172,6 +172,13 @@ public sealed class Runtime : IDisposable
         ForEachSystem(static s => s.EndFrame());
     }
 
+    /// <summary>Called by the scene manager when a scene being loaded is composed, before its activation.</summary>
+    internal void PrepareScene(Scene scene)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+            _systems[i].PrepareScene(scene);
+    }
+
     /// <summary>Called by the scene manager between unloading the active scene and waking its successor.</summary>
     internal void SceneUnloaded() => ForEachSystem(static s => s.BetweenScenes());
 

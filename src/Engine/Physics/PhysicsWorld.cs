@@ -189,6 +189,28 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world = CreateLibraryWorld(iterations);
     }
 
+    /// <summary>
+    /// Ahead of a scene's activation: the library's first use is paid for once per process, and the
+    /// scene's static mesh colliders build their library meshes, as their first step would. Bodies
+    /// and shapes are still created at the first step, in the same order as ever, so the simulation
+    /// is the same whether a scene was prepared or not.
+    /// </summary>
+    protected internal override void PrepareScene(Scene scene)
+    {
+        if (_disposed)
+            return;
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                // The first scene with physics (not a loading screen) pays for the library's first use.
+                LibraryWarmup.Run();
+                if (collider is MeshCollider { Enabled: true } mesh && mesh.GameObject.GetComponentInParent<Rigidbody>(includeInactive: true) is null)
+                    mesh.PrepareStatic();
+            }
+        }
+    }
+
     // ---- the step ----
 
     protected internal override void FixedStep(float deltaTime)

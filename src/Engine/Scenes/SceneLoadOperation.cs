@@ -26,7 +26,7 @@ public sealed class SceneLoadOperation
     /// <summary>Raised once, right after activation.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
-    /// <summary>True once every step of the composition has run.</summary>
+    /// <summary>True once every step of the composition has run and the systems have prepared the scene: it can be activated.</summary>
     internal bool IsBuilt { get; set; }
 
     /// <summary>The composition's remaining steps while it is being built.</summary>

@@ -141,6 +141,23 @@ public sealed class SceneManager
         }
         operation.Steps?.Dispose();
         operation.Steps = null;
+        Prepare(operation);
+    }
+
+    /// <summary>
+    /// Right after the composition's end (in the frame of its last step, which is usually light: the
+    /// work sits in the steps before it), the systems do ahead what the activation would otherwise do.
+    /// </summary>
+    private void Prepare(SceneLoadOperation operation)
+    {
+        try
+        {
+            _runtime.PrepareScene(operation.Scene!);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Scene '{operation.SceneName}' could not be prepared ahead of its activation: {e}");
+        }
         operation.IsBuilt = true;
         operation.Progress = 0.9f;
     }

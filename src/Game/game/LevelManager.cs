@@ -80,6 +80,8 @@ public sealed class LevelManager : Component
     {
         BuildProblem = null;
         Choose();
+        if (_currentLevelObj?.GetComponent<LevelInfo>() is { } info && ScriptDepot.Main is { UIManager: { } ui } depot)
+            ui.PrepareGameplayCoinTexts(info.CoinCount, depot.GameRules?.CoinConversion ?? 1);
         // A prepared copy that was not chosen is not played.
         if (PreparedLevel is { } unused)
             Destroy(unused.Copy);

@@ -29,6 +29,10 @@ public sealed class UIManager : Component
     [NotCopied]
     private readonly List<Image> lifeCard = [];
 
+    // The earned-coins counter's texts by amount, made when a level starts: taking a coin formats nothing.
+    [NotCopied]
+    private string?[] _earnedTexts = [];
+
     /// <summary>The created life cards, in creation order.</summary>
     public IReadOnlyList<Image> LifeCards => lifeCard;
 
@@ -85,10 +89,25 @@ public sealed class UIManager : Component
 
     public void UpdateGameplayCoinText(int amount)
     {
-        var text = amount.ToString(CultureInfo.InvariantCulture);
+        var text = EarnedText(amount);
         foreach (var label in EarnedCoinsText)
             label.Text = text;
     }
+
+    /// <summary>Makes the counter's texts for every amount a run of <paramref name="coins"/> coins worth <paramref name="conversion"/> each can show.</summary>
+    public void PrepareGameplayCoinTexts(int coins, int conversion)
+    {
+        conversion = Math.Max(1, conversion);
+        var most = (long)Math.Max(0, coins) * conversion;
+        if (most >= _earnedTexts.Length && most < 1_000_000)
+            Array.Resize(ref _earnedTexts, (int)most + 1);
+        for (var amount = 0L; amount <= most && amount < _earnedTexts.Length; amount += conversion)
+            _earnedTexts[amount] ??= amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private string EarnedText(int amount) => (uint)amount < (uint)_earnedTexts.Length
+        ? _earnedTexts[amount] ??= amount.ToString(CultureInfo.InvariantCulture)
+        : amount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Counts every balance display from what it shows now to the balance.</summary>
     public void UpdateCoinCurrencyCounters()

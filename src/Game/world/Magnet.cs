@@ -10,6 +10,7 @@ public sealed class Magnet : Component
 {
     private const float PullSeconds = 0.5f;
 
+    private readonly Queue<double> _chimesDue = new(32);
     private float _effectArea = 25f;
     private Transform? _player;
 
@@ -39,11 +40,18 @@ public sealed class Magnet : Component
     {
         if (_player != null)
             Transform.Position = _player.Position;
+        // Each pulled coin chimes as it arrives; the due times are kept here rather than in a timed call per coin.
+        while (_chimesDue.Count > 0 && Time.Time + 1e-6 >= _chimesDue.Peek())
+        {
+            _chimesDue.Dequeue();
+            PlayAudio();
+        }
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.IsTrigger || other.GetComponent<PickupAnim>() != null)
+        // A coin whose pickup animation is on is already being taken.
+        if (!other.IsTrigger || other.GetComponent<PickupAnim>() is { Enabled: true })
             return;
         var tag = TagLookup.Of(other.GameObject);
         if (tag == null || !tag.IsTag(AllTags.Pickup))
@@ -55,8 +63,9 @@ public sealed class Magnet : Component
         if (trigger != null)
             trigger.EarnedCoins = 0;
         // Without a ball to fly to, the coin vanishes where it is.
-        coin.AddComponent<PickupAnim>().Animate(_player != null ? _player : coin.Transform, PullSeconds);
-        Invoke(PlayAudio, PullSeconds);
+        var anim = coin.GetComponent<PickupAnim>() ?? coin.AddComponent<PickupAnim>();
+        anim.Animate(_player != null ? _player : coin.Transform, PullSeconds);
+        _chimesDue.Enqueue(Time.Time + PullSeconds);
     }
 
     /// <summary>The magnet is always a sphere trigger on a kinematic body without gravity.</summary>

@@ -99,4 +99,53 @@ public sealed class SceneLoadingTests
         Assert.Equal("Stepped", harness.ActiveScene.Name);
         Assert.All(Enumerable.Range(0, 4), i => Assert.NotNull(GameObject.Find($"Part {i}")));
     }
+
+    [Fact]
+    public void The_systems_prepare_a_scene_once_its_last_step_has_run_before_activation_and_a_failure_there_is_logged_not_fatal()
+    {
+        using var harness = new EngineHarness(_ => { });
+        var probe = harness.Runtime.AddSystem(new PrepareProbe(harness.Runtime));
+        var lastStep = -1L;
+        IEnumerable<object?> Steps(Scene scene)
+        {
+            new GameObject("Part");
+            yield return null;
+            lastStep = harness.Runtime.Time.FrameCount;
+        }
+        harness.Runtime.Scenes.RegisterSteps("Stepped", Steps);
+        var load = harness.Runtime.Scenes.LoadSceneAsync("Stepped")!;
+        load.AllowSceneActivation = false;
+        harness.Step(5);
+
+        var (scene, frame, objects) = Assert.Single(probe.Calls);
+        Assert.Equal("Stepped", scene.Name);
+        Assert.Equal(lastStep, frame);
+        Assert.Equal(["Part"], objects);
+        Assert.Equal(0.9f, load.Progress);
+        Assert.Equal("Test", harness.ActiveScene.Name);
+        load.AllowSceneActivation = true;
+        harness.Step();
+        Assert.Same(scene, harness.ActiveScene);
+
+        probe.Fail = true;
+        harness.Runtime.Scenes.LoadScene("Stepped");
+        harness.Step(5);
+        Assert.Equal(2, probe.Calls.Count);
+        Assert.Contains(harness.Errors, l => l.Text.Contains("'Stepped' could not be prepared", StringComparison.Ordinal));
+        Assert.Equal("Stepped", harness.ActiveScene.Name);
+    }
+
+    private sealed class PrepareProbe(Runtime runtime) : EngineSystem
+    {
+        public List<(Scene Scene, long Frame, string[] Objects)> Calls { get; } = [];
+
+        public bool Fail { get; set; }
+
+        protected internal override void PrepareScene(Scene scene)
+        {
+            Calls.Add((scene, runtime.Time.FrameCount, [.. scene.RootObjects.Select(o => o.Name)]));
+            if (Fail)
+                throw new InvalidOperationException("probe failure");
+        }
+    }
 }

@@ -23,8 +23,8 @@ public static class BootScene
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
     /// <summary>
-    /// Built in two steps, so the loading screen shows from the third frame: its pictures (drawn on
-    /// worker threads) and the menu song are started, then the screens are put together. The services,
+    /// Built in three steps, so the loading screen shows from the fourth frame: its pictures (drawn on
+    /// worker threads), then the menu song are started, then the screens are put together. The services,
     /// the music and the ball catalogue start behind it (<see cref="BootStart"/>). A build compiled by
     /// the JIT first waits for its code warm-up in the background (the first frames show the clear sky
     /// meanwhile); a precompiled build starts at once.
@@ -40,6 +40,9 @@ public static class BootScene
         // The loading screen is the first thing shown: its pictures and the menu song are made on
         // worker threads meanwhile, and what it stands in front of starts once it is up (BootStart).
         BootArt.DrawAhead();
+        yield return null;
+        // A frame of its own: the process's first settings file read and first stored value cost
+        // more than the rest of a frame's budget.
         GameMusic.PrefetchMenu(runtime);
         yield return null;
 

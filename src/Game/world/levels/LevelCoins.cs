@@ -16,6 +16,8 @@ internal static class LevelCoins
         touch.Radius = TouchRadius;
         touch.IsTrigger = true;
         build.Tag(coin, AllTags.Pickup);
+        // Carried from the start, off until the coin is taken: taking it then allocates nothing.
+        coin.AddComponent<PickupAnim>().Enabled = false;
 
         // Each coin starts at its own turn so a row does not spin in step.
         var disc = LevelBuild.Child(coin, "Coin Disc", Vector3.Zero, QuaternionUtil.Euler(0f, build.Coins.Count * 37f % 180f, 0f) * QuaternionUtil.Euler(90f, 0f, 0f));

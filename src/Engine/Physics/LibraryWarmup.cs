@@ -1,0 +1,58 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Rollway.Engine;
+
+/// <summary>
+/// Runs the physics library once, in a small world of its own, before the first scene plays: the
+/// library's first mesh, first shapes in its tree and first step pay for code and types used for
+/// the first time (several milliseconds each even when precompiled), and a level's activation frame
+/// would otherwise pay for them all at once. The world is thrown away; nothing of it reaches a scene.
+/// </summary>
+internal static class LibraryWarmup
+{
+    private static int s_done;
+
+    /// <summary>Once per process; later calls return at once.</summary>
+    public static void Run()
+    {
+        if (Interlocked.Exchange(ref s_done, 1) != 0)
+            return;
+        using var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
+        AddGround(world);
+        // Resting on the ground and on each other, so that contacts are found and solved.
+        AddBody(world, new SphereShape(0.5f), new JVector(0f, 0.49f, 0f));
+        AddBody(world, new TransformedShape(new BoxShape(new JVector(1f)), new JVector(0f, 0.1f, 0f), JMatrix.Identity), new JVector(0.95f, 0.39f, 0f));
+        for (var i = 0; i < 3; i++)
+            world.Step(0.02f, multiThread: false);
+        // The engine's own queries of the library's tree.
+        var hits = new List<IDynamicTreeProxy>();
+        var collector = new ProxyCollector(hits);
+        world.DynamicTree.Query(ref collector, new JBoundingBox(new JVector(-1f), new JVector(1f)));
+        world.DynamicTree.RayCast(new JVector(0f, 5f, 0f), new JVector(0f, -1f, 0f), null, null, out _, out _, out _);
+    }
+
+    /// <summary>A static floor of two triangles, built as the engine builds mesh colliders.</summary>
+    private static void AddGround(World world)
+    {
+        Vector3[] vertices = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(5f, 0f, 5f), new(-5f, 0f, 5f)];
+        int[] indices = [0, 1, 2, 0, 2, 3];
+        var mesh = TriangleMesh.Create<Vector3>(vertices, indices, ignoreDegenerated: true);
+        var ground = world.CreateRigidBody();
+        for (var i = 0; i < mesh.Indices.Length; i++)
+            ground.AddShape(new TriangleShape(mesh, i), MassInertiaUpdateMode.Preserve);
+        ground.AddShape(new BoxShape(new JVector(1f)), MassInertiaUpdateMode.Preserve);
+        ground.MotionType = MotionType.Static;
+    }
+
+    private static void AddBody(World world, RigidBodyShape shape, JVector position)
+    {
+        var body = world.CreateRigidBody();
+        body.Position = position;
+        body.AddShape(shape);
+    }
+}
