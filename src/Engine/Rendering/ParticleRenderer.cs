@@ -22,7 +22,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public ParticleRenderer()
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.TintedTextureFragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The particle shader did not compile (see the raylib log above)");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

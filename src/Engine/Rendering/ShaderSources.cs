@@ -201,7 +201,8 @@ internal static class ShaderSources
         }
         """;
 
-    public const string ParticleFragment = """
+    /// <summary>The texture times the vertex colour: particles and the plain UI.</summary>
+    public const string TintedTextureFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

@@ -30,20 +30,7 @@ internal static class UIShaderSources
         }
         """;
 
-    public const string PlainFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-
-        uniform sampler2D texture0;
-
-        out vec4 finalColor;
-
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord) * fragColor;
-        }
-        """;
+    public const string PlainFragment = ShaderSources.TintedTextureFragment;
 
     public const string OutlineFragment = """
         #version 330
