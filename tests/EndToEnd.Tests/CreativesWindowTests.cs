@@ -24,12 +24,7 @@ public sealed class CreativesWindowTests
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = folder });
             runtime.Scenes.LoadScene(SceneNames.Classic);
             using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-            host.RunFrames(16);
-            if (ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true } screens)
-            {
-                screens.FreeCoinsClose.Press();
-                host.RunFrames(2);
-            }
+            ClassicMenuWindow.Reach(host);
             var creatives = ClassicScene.LastCreatives!;
             Assert.True(creatives.Manager.Showing);
             Assert.True(creatives.MenuButton.GameObject.ActiveInHierarchy);

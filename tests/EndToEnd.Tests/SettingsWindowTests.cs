@@ -24,12 +24,7 @@ public sealed class SettingsWindowTests
             prepare?.Invoke(runtime);
             runtime.Scenes.LoadScene(SceneNames.Classic);
             using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-            host.RunFrames(16);
-            if (ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true } screens)
-            {
-                screens.FreeCoinsClose.Press();
-                host.RunFrames(2);
-            }
+            ClassicMenuWindow.Reach(host);
             act(runtime, host);
             host.SaveScreenshot(path);
             Assert.Empty(Array.FindAll(runtime.LogBuffer.Snapshot(), l => l.Level == LogLevel.Error));

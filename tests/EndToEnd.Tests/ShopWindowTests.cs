@@ -25,13 +25,7 @@ public sealed class ShopWindowTests
                 prepare?.Invoke(runtime);
                 runtime.Scenes.LoadScene(SceneNames.Classic);
                 using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
-                host.RunFrames(16);
-                // A fresh install is offered the free coins over the menu first; the player closes it.
-                if (ClassicScene.LastScreens is { FreeCoinsPanel.ActiveSelf: true } screens)
-                {
-                    screens.FreeCoinsClose.Press();
-                    host.RunFrames(2);
-                }
+                ClassicMenuWindow.Reach(host);
                 act(runtime, host);
                 Slides.Settle(host);
                 host.SaveScreenshot(path);
