@@ -42,9 +42,9 @@ public static class BootFrames
                 reloadFrames = frames;
             }
 
-            Console.WriteLine(Line("boot longest frame", boot));
-            Console.WriteLine(Line("boot classic activation frame", activation));
-            Console.WriteLine(Line("level reload longest frame", reload));
+            BenchLine.AtMost("boot longest frame", boot, "ms", Budget, "F1");
+            BenchLine.AtMost("boot classic activation frame", activation, "ms", Budget, "F1");
+            BenchLine.AtMost("level reload longest frame", reload, "ms", Budget, "F1");
             return new BenchmarkReport("boot and level reload, headless, longest frame",
             [
                 ("boot: longest frame", string.Create(CultureInfo.InvariantCulture, $"{boot:F1} ms (frame {bootFrame} of {bootFrames}, target <= {Budget} ms)")),
@@ -84,7 +84,4 @@ public static class BootFrames
         }
         return (longest, index, frames, arrival);
     }
-
-    private static string Line(string name, double ms) =>
-        string.Create(CultureInfo.InvariantCulture, $"bench {name}: {ms:F1} ms (target <= {Budget} ms) {(ms <= Budget ? "ok" : "MISSED")}");
 }

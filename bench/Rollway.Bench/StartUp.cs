@@ -49,8 +49,7 @@ public static class StartUp
                 ("headless start to first frame", Format($"{Median(gameMs):F0} ms vs {Median(helloMs):F0} ms for a bare console program (medians of {Pairs})")),
                 ("ratio", Format($"{ratio:F2} (median of pair ratios, target <= {RatioTarget})")),
             };
-            Console.WriteLine(Line("startup vs hello world headless", ratio, "x", RatioTarget));
-            var met = ratio <= RatioTarget;
+            var met = BenchLine.AtMost("startup vs hello world headless", ratio, "x", RatioTarget);
 
             if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
             {
@@ -60,9 +59,8 @@ public static class StartUp
                 for (var i = 0; i < Pairs; i++)
                     window[i] = Time(game, windowed);
                 var first = Median(window);
-                Console.WriteLine(Line("first window frame", first, "ms", WindowTarget));
+                met &= BenchLine.AtMost("first window frame", first, "ms", WindowTarget);
                 rows.Add(("first window frame", Format($"{first:F0} ms (whole run of one windowed frame, median of {Pairs}, target <= {WindowTarget} ms)")));
-                met &= first <= WindowTarget;
             }
             else
             {
@@ -111,7 +109,4 @@ public static class StartUp
     }
 
     private static string Format(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
-
-    private static string Line(string name, double value, string unit, double target) =>
-        Format($"bench {name}: {value:F2} {unit} (target <= {target} {unit}) {(value <= target ? "ok" : "MISSED")}");
 }
