@@ -276,6 +276,7 @@ public static class GameLauncher
     private static void WarmUp(ContentLoader content)
     {
         var music = content.FindFile(MusicSettings.CONTENT_PATH, ".json");
+        var balls = content.FindFile(BallCatalogue.PATH, ".json");
         var rules = content.FindFile(GameRules.ContentPath, ".json");
         var level = content.FindFile(LevelManager.LEVEL_DIRECTORY + "1", ".json");
         CodeWarmup.Start(() =>
@@ -286,6 +287,9 @@ public static class GameLauncher
                 MusicSettings.From(ConfigFile.Parse(File.ReadAllText(music), music, quiet));
             if (rules is not null)
                 GameRules.Read(rules, quiet);
+            // The boot reads the ball catalogue while its loading screen is up.
+            if (balls is not null)
+                BallCatalogue.FromJson(File.ReadAllText(balls), balls, quiet);
             try
             {
                 if (level is not null)

@@ -190,6 +190,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>
+    /// Pays ahead for the physics library's first use (its first mesh, shapes and steps, in a throwaway
+    /// world of its own), once per process, in parts a caller spreads over frames (a loading screen's
+    /// routine yields each): the first scene with physics then does not pay for it while it is prepared.
+    /// </summary>
+    public IEnumerable<object?> WarmUpInSteps() => LibraryWarmup.Steps();
+
+    /// <summary>
     /// Ahead of a scene's activation: the library's first use is paid for once per process, and the
     /// scene's static mesh colliders build their library meshes, as their first step would. Bodies
     /// and shapes are still created at the first step, in the same order as ever, so the simulation
