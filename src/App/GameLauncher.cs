@@ -1,3 +1,4 @@
+using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Optimization;
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
@@ -274,13 +275,21 @@ public static class GameLauncher
     /// </summary>
     private static void WarmUp(ContentLoader content)
     {
+        var music = content.FindFile(MusicSettings.CONTENT_PATH, ".json");
+        var balls = content.FindFile(BallCatalogue.PATH, ".json");
         var rules = content.FindFile(GameRules.ContentPath, ".json");
         var level = content.FindFile(LevelManager.LEVEL_DIRECTORY + "1", ".json");
         CodeWarmup.Start(() =>
         {
             var quiet = new Logger();
+            // The boot's second frame reads the music settings: the process's first settings file.
+            if (music is not null)
+                MusicSettings.From(ConfigFile.Parse(File.ReadAllText(music), music, quiet));
             if (rules is not null)
                 GameRules.Read(rules, quiet);
+            // The boot reads the ball catalogue while its loading screen is up.
+            if (balls is not null)
+                BallCatalogue.FromJson(File.ReadAllText(balls), balls, quiet);
             try
             {
                 if (level is not null)

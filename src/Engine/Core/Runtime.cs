@@ -153,7 +153,7 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame(Time.UnscaledDeltaTime);
         ForEachSystem(static s => s.BeginFrame());
         Scenes.AdvanceLoading();
-        Lifecycle.RunPendingStarts();
+        RunPendingStartsSavingTogether();
 
         for (var steps = 0; Time.TryBeginFixedStep(steps); steps++)
         {
@@ -163,13 +163,32 @@ public sealed class Runtime : IDisposable
         }
         ForEachSystem(static s => s.AfterFixedSteps());
 
-        Lifecycle.RunPendingStarts();
+        RunPendingStartsSavingTogether();
         Lifecycle.RunUpdates();
         Routines.Advance();
         Lifecycle.RunLateUpdates();
         ForEachSystem(static s => s.LateFrame());
         Lifecycle.FlushDestroys();
         ForEachSystem(static s => s.EndFrame());
+    }
+
+    /// <summary>
+    /// Runs the pending starts with the store's writes made meanwhile saved in one commit: a scene's
+    /// first frame stores many first values, each of which would otherwise wait for the disk on its own.
+    /// </summary>
+    private void RunPendingStartsSavingTogether()
+    {
+        if (!Lifecycle.HasPendingStarts)
+            return;
+        Prefs.EnterTransaction();
+        try
+        {
+            Lifecycle.RunPendingStarts();
+        }
+        finally
+        {
+            Prefs.EndTransaction();
+        }
     }
 
     /// <summary>Called by the scene manager when a scene being loaded is composed, before its activation.</summary>

@@ -190,6 +190,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>
+    /// Pays ahead for the physics library's first use (its first mesh, shapes and steps, in a throwaway
+    /// world of its own), once per process, in parts a caller spreads over frames (a loading screen's
+    /// routine yields each): the first scene with physics then does not pay for it while it is prepared.
+    /// </summary>
+    public IEnumerable<object?> WarmUpInSteps() => LibraryWarmup.Steps();
+
+    /// <summary>
     /// Ahead of a scene's activation: the library's first use is paid for once per process, and the
     /// scene's static mesh colliders build their library meshes, as their first step would. Bodies
     /// and shapes are still created at the first step, in the same order as ever, so the simulation
@@ -222,7 +229,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepNumber++;
         Tracker.BeginStep(StepNumber);
         _spheres.Generate(_bodies, StepNumber, deltaTime);
-        _world.Step(deltaTime, multiThread: false);
+        // A world with no bodies (a loading screen) has nothing to solve, and the library's very first
+        // step costs several milliseconds of first-use work: that waits for a scene with bodies,
+        // which has paid for it ahead of its activation.
+        if (BodyCount > 0)
+            _world.Step(deltaTime, multiThread: false);
         FinishMotion();
         _triggerSweeps.Sweep(_bodies);
         FindNonDynamicTriggerOverlaps();
