@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenlo.Essentials.Optimization;
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
@@ -58,6 +59,8 @@ public static class GameLauncher
                 ShowError(runtime, options, contentProblem, errors);
             return ExitCodes.Failed;
         }
+        if (options.ReportFirstFrame)
+            runtime.FirstFrameEnded += ReportFirstFrame;
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         var watcher = options.WatchAds is { } ads ? StartAdWatcher(ads) : null;
         runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
@@ -67,6 +70,12 @@ public static class GameLauncher
         director.ReportUnfinished(options.Headless || options.Frames is not null || options.Seconds is not null ? "time limit" : "window closed");
         return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
     }
+
+    /// <summary>The line <c>--report-first-frame</c> prints when the first frame has been shown (headless: run).</summary>
+    public const string FirstFrameLine = "first frame: {0:F1} ms after the process started";
+
+    private static void ReportFirstFrame() =>
+        Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture, FirstFrameLine, ProcessClock.SinceStart.TotalMilliseconds));
 
     /// <summary>The window's size, position and full-screen state, in the data folder.</summary>
     public const string WindowPlacementFile = "window.json";
