@@ -15,7 +15,8 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    private World _world;
+    private World? _world;
+    private Task<World>? _firstWorld;
     private readonly ContactFilter _filter;
     private readonly SphereContacts _spheres;
     private readonly TriggerSweeps _triggerSweeps;
@@ -35,11 +36,23 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _filter = new ContactFilter(this);
-        _world = CreateLibraryWorld(DefaultSolverIterations);
+        // The library's first world (its pools and types) is made on a worker thread: a game starts
+        // faster when its first frame, which seldom needs physics, does not wait for it.
+        _firstWorld = Task.Run(() => CreateLibraryWorld(DefaultSolverIterations));
         _spheres = new SphereContacts(this);
         _triggerSweeps = new TriggerSweeps(this);
         Rules = new CollisionRules();
         Tracker = new ContactTracker(this);
+    }
+
+    /// <summary>The library's world, once the first one is made.</summary>
+    private World Library => _world ??= TakeFirstWorld();
+
+    private World TakeFirstWorld()
+    {
+        var world = _firstWorld!.GetAwaiter().GetResult();
+        _firstWorld = null;
+        return world;
     }
 
     private World CreateLibraryWorld(int solverIterations)
@@ -68,8 +81,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Constraint solver passes per step (at least 1); <see cref="DefaultSolverIterations"/> unless set.</summary>
     public int SolverIterations
     {
-        get => _world.SolverIterations.solver;
-        set => _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+        get => Library.SolverIterations.solver;
+        set => Library.SolverIterations = (value, Library.SolverIterations.relaxation);
     }
 
     /// <summary>Acceleration of every body that uses gravity, from the body's first step; (0, −9.81, 0) unless set.</summary>
@@ -114,7 +127,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Bodies of the library in the world (rigid bodies and static colliders), for diagnostics.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
 
-    internal World Jitter => _world;
+    internal World Jitter => Library;
 
     internal CollisionRules Rules { get; }
 
@@ -185,7 +198,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
         var iterations = SolverIterations;
-        _world.Dispose();
+        Library.Dispose();
         _world = CreateLibraryWorld(iterations);
     }
 
@@ -222,7 +235,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepNumber++;
         Tracker.BeginStep(StepNumber);
         _spheres.Generate(_bodies, StepNumber, deltaTime);
-        _world.Step(deltaTime, multiThread: false);
+        Library.Step(deltaTime, multiThread: false);
         FinishMotion();
         _triggerSweeps.Sweep(_bodies);
         FindNonDynamicTriggerOverlaps();
@@ -473,7 +486,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Queue(collider);
         }
         body.Colliders.Clear();
-        _world.Remove(body.Jitter);
+        Library.Remove(body.Jitter);
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
         rb.Body = null;
@@ -550,7 +563,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.Body is not null || !rb.IsActiveAndEnabled)
             return;
-        var body = new PhysicsBody(this, _world, rb.Transform, rb);
+        var body = new PhysicsBody(this, Library, rb.Transform, rb);
         rb.Body = body;
         body.PlaceAtTransform();
         _bodies.Add(body);
@@ -595,7 +608,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PhysicsBody body;
         if (owner is null)
         {
-            body = new PhysicsBody(this, _world, collider.Transform, null) { StaticNumber = _staticsCreated++ };
+            body = new PhysicsBody(this, Library, collider.Transform, null) { StaticNumber = _staticsCreated++ };
             body.Colliders.Add(collider);
             body.PlaceAtTransform();
             var placed = body;
@@ -632,7 +645,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.Body = null;
         if (body.Owner is null)
         {
-            _world.Remove(body.Jitter);
+            Library.Remove(body.Jitter);
             body.StopWatchingTransform();
             if (body.MoveQueued)
                 _movedStatics.Remove(body);
@@ -663,7 +676,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 _scratchArbiters.Add(arbiter);
         }
         foreach (var arbiter in _scratchArbiters)
-            _world.Remove(arbiter);
+            Library.Remove(arbiter);
     }
 
     private readonly List<Jitter2.Dynamics.Arbiter> _scratchArbiters = [];
@@ -675,7 +688,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!_disposed)
         {
             _disposed = true;
-            _world.Dispose();
+            Library.Dispose();
         }
         base.Dispose();
     }
