@@ -16,7 +16,7 @@ namespace Rollway.Engine;
 public sealed partial class PhysicsWorld : EngineSystem
 {
     private World? _world;
-    private Task<World>? _firstWorld;
+    private int _solverIterations = DefaultSolverIterations;
     private readonly ContactFilter _filter;
     private readonly SphereContacts _spheres;
     private readonly TriggerSweeps _triggerSweeps;
@@ -36,24 +36,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _filter = new ContactFilter(this);
-        // The library's first world (its pools and types) is made on a worker thread: a game starts
-        // faster when its first frame, which seldom needs physics, does not wait for it.
-        _firstWorld = Task.Run(() => CreateLibraryWorld(DefaultSolverIterations));
         _spheres = new SphereContacts(this);
         _triggerSweeps = new TriggerSweeps(this);
         Rules = new CollisionRules();
         Tracker = new ContactTracker(this);
     }
 
-    /// <summary>The library's world, once the first one is made.</summary>
-    private World Library => _world ??= TakeFirstWorld();
-
-    private World TakeFirstWorld()
-    {
-        var world = _firstWorld!.GetAwaiter().GetResult();
-        _firstWorld = null;
-        return world;
-    }
+    /// <summary>
+    /// The library's world, made when the scene first needs it (a body, a collider, a query): its
+    /// pools take milliseconds to make, and a scene without physics (a loading screen) never does.
+    /// Until then there is nothing to step.
+    /// </summary>
+    private World Library => _world ??= CreateLibraryWorld(_solverIterations);
 
     private World CreateLibraryWorld(int solverIterations)
     {
@@ -81,8 +75,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Constraint solver passes per step (at least 1); <see cref="DefaultSolverIterations"/> unless set.</summary>
     public int SolverIterations
     {
-        get => Library.SolverIterations.solver;
-        set => Library.SolverIterations = (value, Library.SolverIterations.relaxation);
+        get => _solverIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _solverIterations = value;
+            if (_world is not null)
+                _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+        }
     }
 
     /// <summary>Acceleration of every body that uses gravity, from the body's first step; (0, −9.81, 0) unless set.</summary>
@@ -128,6 +128,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     public int BodyCount => _bodies.Count + _statics.Count;
 
     internal World Jitter => Library;
+
+    /// <summary>Whether the current scene's library world has been made (for tests).</summary>
+    internal bool HasLibraryWorld => _world is not null;
 
     internal CollisionRules Rules { get; }
 
@@ -197,9 +200,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Queue(collider);
             }
         }
-        var iterations = SolverIterations;
-        Library.Dispose();
-        _world = CreateLibraryWorld(iterations);
+        // The next scene's world is made when it first needs one.
+        _world?.Dispose();
+        _world = null;
     }
 
     /// <summary>
@@ -235,7 +238,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepNumber++;
         Tracker.BeginStep(StepNumber);
         _spheres.Generate(_bodies, StepNumber, deltaTime);
-        Library.Step(deltaTime, multiThread: false);
+        _world?.Step(deltaTime, multiThread: false);
         FinishMotion();
         _triggerSweeps.Sweep(_bodies);
         FindNonDynamicTriggerOverlaps();
@@ -688,7 +691,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!_disposed)
         {
             _disposed = true;
-            Library.Dispose();
+            _world?.Dispose();
         }
         base.Dispose();
     }
