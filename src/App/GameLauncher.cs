@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Optimization;
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
@@ -283,11 +284,15 @@ public static class GameLauncher
     /// </summary>
     private static void WarmUp(ContentLoader content)
     {
+        var music = content.FindFile(MusicSettings.CONTENT_PATH, ".json");
         var rules = content.FindFile(GameRules.ContentPath, ".json");
         var level = content.FindFile(LevelManager.LEVEL_DIRECTORY + "1", ".json");
         CodeWarmup.Start(() =>
         {
             var quiet = new Logger();
+            // The boot's second frame reads the music settings: the process's first settings file.
+            if (music is not null)
+                MusicSettings.From(ConfigFile.Parse(File.ReadAllText(music), music, quiet));
             if (rules is not null)
                 GameRules.Read(rules, quiet);
             try

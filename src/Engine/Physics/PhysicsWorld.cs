@@ -238,7 +238,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepNumber++;
         Tracker.BeginStep(StepNumber);
         _spheres.Generate(_bodies, StepNumber, deltaTime);
-        _world?.Step(deltaTime, multiThread: false);
+        // A world with no bodies (a loading screen) has nothing to solve, and the library's very first
+        // step costs several milliseconds of first-use work: that waits for a scene with bodies,
+        // which has paid for it ahead of its activation.
+        if (BodyCount > 0)
+            Library.Step(deltaTime, multiThread: false);
         FinishMotion();
         _triggerSweeps.Sweep(_bodies);
         FindNonDynamicTriggerOverlaps();
