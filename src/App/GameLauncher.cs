@@ -23,6 +23,23 @@ public static class GameLauncher
     /// <summary>Runs the game; usage errors and the reason the game cannot start go to <paramref name="errors"/>.</summary>
     public static int Run(LaunchOptions options, TextWriter errors)
     {
+        // The graphics driver loads on a worker thread while the data folder and the runtime are made
+        // ready. It is waited for before returning, also where no window opened: a process must not end
+        // while a library is still being loaded.
+        if (!options.Headless)
+            GraphicsPreload.Start();
+        try
+        {
+            return RunGame(options, errors);
+        }
+        finally
+        {
+            GraphicsPreload.Release();
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, TextWriter errors)
+    {
         if (options.Frames is < 0 || options.Seconds is < 0)
         {
             errors.WriteLine("--frames and --seconds must not be negative");

@@ -28,7 +28,7 @@ public static partial class GraphicsPreload
     /// <summary>Waits for the preload to end; the window opens after this.</summary>
     public static void Wait() => s_worker?.Join();
 
-    /// <summary>Closes the preload's own X connection once the window holds the driver.</summary>
+    /// <summary>Waits for the preload and closes its own X connection (once the window holds the driver, or when none will open); safe to call again.</summary>
     public static void Release()
     {
         Wait();
