@@ -160,7 +160,7 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame(Time.UnscaledDeltaTime);
         ForEachSystem(static s => s.BeginFrame());
         Scenes.AdvanceLoading();
-        Lifecycle.RunPendingStarts();
+        RunPendingStartsSavingTogether();
 
         for (var steps = 0; Time.TryBeginFixedStep(steps); steps++)
         {
@@ -170,7 +170,7 @@ public sealed class Runtime : IDisposable
         }
         ForEachSystem(static s => s.AfterFixedSteps());
 
-        Lifecycle.RunPendingStarts();
+        RunPendingStartsSavingTogether();
         Lifecycle.RunUpdates();
         Routines.Advance();
         Lifecycle.RunLateUpdates();
@@ -187,6 +187,25 @@ public sealed class Runtime : IDisposable
         var handlers = FirstFrameEnded;
         FirstFrameEnded = null;
         handlers?.Invoke();
+    }
+
+    /// <summary>
+    /// Runs the pending starts with the store's writes made meanwhile saved in one commit: a scene's
+    /// first frame stores many first values, each of which would otherwise wait for the disk on its own.
+    /// </summary>
+    private void RunPendingStartsSavingTogether()
+    {
+        if (!Lifecycle.HasPendingStarts)
+            return;
+        Prefs.EnterTransaction();
+        try
+        {
+            Lifecycle.RunPendingStarts();
+        }
+        finally
+        {
+            Prefs.EndTransaction();
+        }
     }
 
     /// <summary>Called by the scene manager when a scene being loaded is composed, before its activation.</summary>

@@ -172,9 +172,13 @@ public sealed class SceneManager
 
         scene.IsLive = true;
         // The first start-up phase of every object runs before any start. A copy of the roots is
-        // walked because an awake may move its object to the persistent scene.
-        foreach (var root in scene.RootObjects.ToArray())
-            _runtime.Lifecycle.RefreshActivation(root);
+        // walked because an awake may move its object to the persistent scene. What the awakes store
+        // is saved in one commit.
+        using (_runtime.Prefs.BeginTransaction())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+                _runtime.Lifecycle.RefreshActivation(root);
+        }
 
         operation.Progress = 1f;
         operation.IsDone = true;
