@@ -12,6 +12,7 @@ public sealed class Runtime : IDisposable
     private readonly RingBufferSink _logBuffer;
     private LogFileSink? _logFile;
     private bool _disposed;
+    private bool _firstFrameEnded;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -107,6 +108,12 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>
+    /// Raised once, when the first frame has ended: its systems' end-of-frame work is done, so with a
+    /// window open the frame has been drawn and shown. Handlers added later are never called.
+    /// </summary>
+    public event Action? FirstFrameEnded;
+
     /// <summary>True once game code asked the game to end; hosts stop running frames.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -170,6 +177,16 @@ public sealed class Runtime : IDisposable
         ForEachSystem(static s => s.LateFrame());
         Lifecycle.FlushDestroys();
         ForEachSystem(static s => s.EndFrame());
+        if (!_firstFrameEnded)
+            EndFirstFrame();
+    }
+
+    private void EndFirstFrame()
+    {
+        _firstFrameEnded = true;
+        var handlers = FirstFrameEnded;
+        FirstFrameEnded = null;
+        handlers?.Invoke();
     }
 
     /// <summary>

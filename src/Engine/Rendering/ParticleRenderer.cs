@@ -33,15 +33,24 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public int DrawnParticles { get; private set; }
 
+    /// <summary>Whether any effect has a particle to draw.</summary>
+    public static bool AnyLive(RenderWorld world)
+    {
+        var effects = world.Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (effects[i].ParticleCount > 0)
+                return true;
+        }
+        return false;
+    }
+
     public void Draw(RenderWorld world, in ViewMath view, FrameLighting light)
     {
         DrawnParticles = 0;
-        var effects = world.Effects;
-        var any = false;
-        for (var i = 0; i < effects.Count && !any; i++)
-            any = effects[i].ParticleCount > 0;
-        if (!any)
+        if (!AnyLive(world))
             return;
+        var effects = world.Effects;
 
         var quad = GpuMesh.For(_quad).Parts[0];
         Rlgl.DrawRenderBatchActive();

@@ -158,6 +158,9 @@ public sealed class SceneManager
         {
             _runtime.Log.Error($"Scene '{operation.SceneName}' could not be prepared ahead of its activation: {e}");
         }
+        // The build leaves the young generations full of the new scene's objects: collecting them
+        // now, in a loading frame, keeps that collection (about 10 ms here) out of the activation.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         operation.IsBuilt = true;
         operation.Progress = 0.9f;
     }
