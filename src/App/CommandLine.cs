@@ -43,6 +43,11 @@ public sealed class CommandLine
         CustomParser = ParseLevels,
     };
 
+    private readonly Option<bool> ReportFirstFrame = new("--report-first-frame")
+    {
+        Description = "Print how long after the process started its first frame was shown (a tester's tool; the start-up bench reads it)",
+    };
+
     private readonly Option<int?> WatchAds = new("--watch-ads")
     {
         Description = "Once the ad services are up, ask for N rewarded ads one after another and print one line per ad (a tester's tool)",
@@ -61,7 +66,7 @@ public sealed class CommandLine
             $"Exit status: {ExitCodes.Success} success, {ExitCodes.Failed} a level or the game failed, {ExitCodes.Usage} a usage error " +
             "(a bad option or value, or a data folder that cannot be used or is in use by another copy).")
         {
-            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Scene, Replay,
+            Headless, Frames, Seconds, DataDir, Development, Editor, PrintAnalytics, Screenshot, Size, Autoplay, TakeRewards, Levels, WatchAds, Scene, Replay, ReportFirstFrame,
         };
         root.SetAction(parse => Launch(parse, errors));
         var result = root.Parse(args);
@@ -106,6 +111,7 @@ public sealed class CommandLine
             WatchAds = parse.GetValue(WatchAds),
             Scene = parse.GetValue(Scene),
             Replay = parse.GetValue(Replay),
+            ReportFirstFrame = parse.GetValue(ReportFirstFrame),
         };
         if (options.Headless && options.Screenshot is not null)
         {

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Quenlo.Essentials.Audio;
 using Quenlo.Essentials.Optimization;
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
@@ -20,6 +22,23 @@ public static class GameLauncher
 
     /// <summary>Runs the game; usage errors and the reason the game cannot start go to <paramref name="errors"/>.</summary>
     public static int Run(LaunchOptions options, TextWriter errors)
+    {
+        // The graphics driver loads on a worker thread while the data folder and the runtime are made
+        // ready. It is waited for before returning, also where no window opened: a process must not end
+        // while a library is still being loaded.
+        if (!options.Headless)
+            GraphicsPreload.Start();
+        try
+        {
+            return RunGame(options, errors);
+        }
+        finally
+        {
+            GraphicsPreload.Release();
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, TextWriter errors)
     {
         if (options.Frames is < 0 || options.Seconds is < 0)
         {
@@ -58,6 +77,8 @@ public static class GameLauncher
                 ShowError(runtime, options, contentProblem, errors);
             return ExitCodes.Failed;
         }
+        if (options.ReportFirstFrame)
+            runtime.FirstFrameEnded += ReportFirstFrame;
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         var watcher = options.WatchAds is { } ads ? StartAdWatcher(ads) : null;
         runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
@@ -67,6 +88,12 @@ public static class GameLauncher
         director.ReportUnfinished(options.Headless || options.Frames is not null || options.Seconds is not null ? "time limit" : "window closed");
         return director.AllFinished ? ExitCodes.Success : ExitCodes.Failed;
     }
+
+    /// <summary>The line <c>--report-first-frame</c> prints when the first frame has been shown (headless: run).</summary>
+    public const string FirstFrameLine = "first frame: {0:F1} ms after the process started";
+
+    private static void ReportFirstFrame() =>
+        Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture, FirstFrameLine, ProcessClock.SinceStart.TotalMilliseconds));
 
     /// <summary>The window's size, position and full-screen state, in the data folder.</summary>
     public const string WindowPlacementFile = "window.json";
@@ -274,13 +301,21 @@ public static class GameLauncher
     /// </summary>
     private static void WarmUp(ContentLoader content)
     {
+        var music = content.FindFile(MusicSettings.CONTENT_PATH, ".json");
+        var balls = content.FindFile(BallCatalogue.PATH, ".json");
         var rules = content.FindFile(GameRules.ContentPath, ".json");
         var level = content.FindFile(LevelManager.LEVEL_DIRECTORY + "1", ".json");
         CodeWarmup.Start(() =>
         {
             var quiet = new Logger();
+            // The boot's second frame reads the music settings: the process's first settings file.
+            if (music is not null)
+                MusicSettings.From(ConfigFile.Parse(File.ReadAllText(music), music, quiet));
             if (rules is not null)
                 GameRules.Read(rules, quiet);
+            // The boot reads the ball catalogue while its loading screen is up.
+            if (balls is not null)
+                BallCatalogue.FromJson(File.ReadAllText(balls), balls, quiet);
             try
             {
                 if (level is not null)

@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>The level numbers the autopilot plays, first and last included.</summary>
     public (int First, int Last) AutoplayLevels { get; init; } = (1, 10);
 
+    /// <summary>Print the time from the process's start to its first frame shown (<c>--report-first-frame</c>).</summary>
+    public bool ReportFirstFrame { get; init; }
+
     /// <summary>The scene the run starts in; unset: the boot scene.</summary>
     public string? Scene { get; init; }
 }

@@ -113,6 +113,9 @@ public sealed class RecordedSession(string name)
             beforeLevel?.Invoke(runtime, first + director.Results.Count);
         };
         runtime.Scenes.LoadScene(SceneNames.Start);
+        // As the game's own headless run does: a build compiled by the JIT boots once its code warm-up
+        // is done, which would otherwise take up the session's game time at headless speed.
+        CodeWarmup.Completion.GetAwaiter().GetResult();
         new HeadlessHost(runtime).RunSeconds((last - first + 1) * 240f);
     }
 }

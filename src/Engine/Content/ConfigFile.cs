@@ -26,8 +26,12 @@ public sealed class ConfigFile
     {
         var name = path + ".json";
         var text = content.ReadText(path, ".json");
-        if (text is null)
-            return new ConfigFile(default, name, log);
+        return text is null ? new ConfigFile(default, name, log) : Parse(text, name, log);
+    }
+
+    /// <summary>Settings from the text of a file called <paramref name="name"/>; text that is not a JSON object gives a warning and the defaults.</summary>
+    public static ConfigFile Parse(string text, string name, Logger log)
+    {
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

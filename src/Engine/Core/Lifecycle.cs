@@ -135,6 +135,9 @@ internal sealed class Lifecycle
         Guard(c, "OnDisable", static c => c.CallOnDisable());
     }
 
+    /// <summary>Whether some component enabled since the last pass waits for its start.</summary>
+    public bool HasPendingStarts => _pendingStarts.Count > 0;
+
     /// <summary>Runs start for every component enabled since the last pass (including those enabled by a start).</summary>
     public void RunPendingStarts()
     {

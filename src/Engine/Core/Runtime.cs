@@ -12,6 +12,7 @@ public sealed class Runtime : IDisposable
     private readonly RingBufferSink _logBuffer;
     private LogFileSink? _logFile;
     private bool _disposed;
+    private bool _firstFrameEnded;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -107,6 +108,12 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>
+    /// Raised once, when the first frame has ended: its systems' end-of-frame work is done, so with a
+    /// window open the frame has been drawn and shown. Handlers added later are never called.
+    /// </summary>
+    public event Action? FirstFrameEnded;
+
     /// <summary>True once game code asked the game to end; hosts stop running frames.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -153,7 +160,7 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame(Time.UnscaledDeltaTime);
         ForEachSystem(static s => s.BeginFrame());
         Scenes.AdvanceLoading();
-        Lifecycle.RunPendingStarts();
+        RunPendingStartsSavingTogether();
 
         for (var steps = 0; Time.TryBeginFixedStep(steps); steps++)
         {
@@ -163,13 +170,42 @@ public sealed class Runtime : IDisposable
         }
         ForEachSystem(static s => s.AfterFixedSteps());
 
-        Lifecycle.RunPendingStarts();
+        RunPendingStartsSavingTogether();
         Lifecycle.RunUpdates();
         Routines.Advance();
         Lifecycle.RunLateUpdates();
         ForEachSystem(static s => s.LateFrame());
         Lifecycle.FlushDestroys();
         ForEachSystem(static s => s.EndFrame());
+        if (!_firstFrameEnded)
+            EndFirstFrame();
+    }
+
+    private void EndFirstFrame()
+    {
+        _firstFrameEnded = true;
+        var handlers = FirstFrameEnded;
+        FirstFrameEnded = null;
+        handlers?.Invoke();
+    }
+
+    /// <summary>
+    /// Runs the pending starts with the store's writes made meanwhile saved in one commit: a scene's
+    /// first frame stores many first values, each of which would otherwise wait for the disk on its own.
+    /// </summary>
+    private void RunPendingStartsSavingTogether()
+    {
+        if (!Lifecycle.HasPendingStarts)
+            return;
+        Prefs.EnterTransaction();
+        try
+        {
+            Lifecycle.RunPendingStarts();
+        }
+        finally
+        {
+            Prefs.EndTransaction();
+        }
     }
 
     /// <summary>Called by the scene manager when a scene being loaded is composed, before its activation.</summary>

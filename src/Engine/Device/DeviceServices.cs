@@ -78,6 +78,17 @@ public sealed class DeviceServices
     /// <summary>Some non-loopback network interface is up (read again when the system reports a network change).</summary>
     public NetworkReachability InternetReachability => _options.ReachabilityOverride?.Invoke() ?? CachedReachability();
 
+    /// <summary>
+    /// Starts the first reachability read on a worker thread: listing the network interfaces and
+    /// setting up change notices takes several milliseconds the first time, which a frame that asks
+    /// for <see cref="InternetReachability"/> would otherwise pay.
+    /// </summary>
+    public void ReadReachabilityAhead()
+    {
+        if (_options.ReachabilityOverride is null)
+            ThreadPool.QueueUserWorkItem(static device => device.CachedReachability(), this, preferLocal: false);
+    }
+
     private NetworkReachability CachedReachability()
     {
         WatchNetworkChanges();

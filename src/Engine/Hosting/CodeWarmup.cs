@@ -29,8 +29,9 @@ public static class CodeWarmup
     public static Task Start(params Assembly[] assemblies) => Start(null, assemblies);
 
     /// <summary>
-    /// Compiles every method of <paramref name="assemblies"/> like the other overload, then runs <paramref name="rehearse"/> on the same thread:
-    /// work that builds caches on first use (serializers' type information) and is safe off the main thread.
+    /// Runs <paramref name="rehearse"/> on a background thread, then compiles every method of <paramref name="assemblies"/> like the
+    /// other overload. The rehearsal is work that builds caches on first use (serializers' type information, the framework's
+    /// generic code for the game's value types) and is safe off the main thread; it goes first because the first frames need it.
     /// </summary>
     public static Task Start(Action? rehearse, params Assembly[] assemblies)
     {
@@ -41,8 +42,8 @@ public static class CodeWarmup
                 s_started = true;
                 s_completion = Task.Factory.StartNew(() =>
                 {
-                    Prepare(assemblies);
                     rehearse?.Invoke();
+                    Prepare(assemblies);
                 }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
             return s_completion;

@@ -174,9 +174,11 @@ public sealed class WindowHost : IDisposable
         var stored = _options.Width is null && _options.Height is null && _options.PlacementFile is { } file
             ? WindowPlacement.Load(file, _runtime.Log)
             : null;
+        GraphicsPreload.Wait();
         // Opened no larger than a phone-shaped window: one larger than the screen fails in the X server
         // before the screen can be measured; the size asked for is applied once it can be.
         Raylib.InitWindow(Math.Min(_options.Width ?? DefaultWidth, DefaultWidth), Math.Min(_options.Height ?? DefaultHeight, DefaultHeight), _options.Title);
+        GraphicsPreload.Release();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(

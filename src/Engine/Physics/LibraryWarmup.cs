@@ -20,14 +20,29 @@ internal static class LibraryWarmup
     /// <summary>Once per process; later calls return at once.</summary>
     public static void Run()
     {
+        foreach (var _ in Steps())
+        {
+        }
+    }
+
+    /// <summary>
+    /// The same work in four parts, a part a step, for a caller that spreads it over frames; once per
+    /// process (a later call, or <see cref="Run"/> while the parts are under way, does nothing).
+    /// </summary>
+    public static IEnumerable<object?> Steps()
+    {
         if (Interlocked.Exchange(ref s_done, 1) != 0)
-            return;
+            yield break;
         using var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
         AddGround(world);
+        yield return null;
         // Resting on the ground and on each other, so that contacts are found and solved.
         AddBody(world, new SphereShape(0.5f), new JVector(0f, 0.49f, 0f));
         AddBody(world, new TransformedShape(new BoxShape(new JVector(1f)), new JVector(0f, 0.1f, 0f), JMatrix.Identity), new JVector(0.95f, 0.39f, 0f));
-        for (var i = 0; i < 3; i++)
+        yield return null;
+        world.Step(0.02f, multiThread: false);
+        yield return null;
+        for (var i = 0; i < 2; i++)
             world.Step(0.02f, multiThread: false);
         // The engine's own queries of the library's tree.
         var hits = new List<IDynamicTreeProxy>();

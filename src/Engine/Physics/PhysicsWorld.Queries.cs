@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
         _queryTriggers = HitsTriggers(triggers);
         _rayPre ??= RayPre;
         _rayPost ??= RayPost;
-        var tree = _world.DynamicTree;
+        var tree = Library.DynamicTree;
         var found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin.ToJ(), unit.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
             : tree.RayCast(origin.ToJ(), unit.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
     {
         _hits.Clear();
         var collector = new ProxyCollector(_hits);
-        _world.DynamicTree.Query(ref collector, box);
+        Library.DynamicTree.Query(ref collector, box);
     }
 
     /// <summary>Wakes sleeping bodies that a moved static or kinematic body now reaches (the library only wakes those it already touched).</summary>

@@ -15,7 +15,8 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    private World _world;
+    private World? _world;
+    private int _solverIterations = DefaultSolverIterations;
     private readonly ContactFilter _filter;
     private readonly SphereContacts _spheres;
     private readonly TriggerSweeps _triggerSweeps;
@@ -35,12 +36,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _filter = new ContactFilter(this);
-        _world = CreateLibraryWorld(DefaultSolverIterations);
         _spheres = new SphereContacts(this);
         _triggerSweeps = new TriggerSweeps(this);
         Rules = new CollisionRules();
         Tracker = new ContactTracker(this);
     }
+
+    /// <summary>
+    /// The library's world, made when the scene first needs it (a body, a collider, a query): its
+    /// pools take milliseconds to make, and a scene without physics (a loading screen) never does.
+    /// Until then there is nothing to step.
+    /// </summary>
+    private World Library => _world ??= CreateLibraryWorld(_solverIterations);
 
     private World CreateLibraryWorld(int solverIterations)
     {
@@ -68,8 +75,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Constraint solver passes per step (at least 1); <see cref="DefaultSolverIterations"/> unless set.</summary>
     public int SolverIterations
     {
-        get => _world.SolverIterations.solver;
-        set => _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+        get => _solverIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            _solverIterations = value;
+            if (_world is not null)
+                _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+        }
     }
 
     /// <summary>Acceleration of every body that uses gravity, from the body's first step; (0, −9.81, 0) unless set.</summary>
@@ -114,7 +127,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Bodies of the library in the world (rigid bodies and static colliders), for diagnostics.</summary>
     public int BodyCount => _bodies.Count + _statics.Count;
 
-    internal World Jitter => _world;
+    internal World Jitter => Library;
+
+    /// <summary>Whether the current scene's library world has been made (for tests).</summary>
+    internal bool HasLibraryWorld => _world is not null;
 
     internal CollisionRules Rules { get; }
 
@@ -184,10 +200,17 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Queue(collider);
             }
         }
-        var iterations = SolverIterations;
-        _world.Dispose();
-        _world = CreateLibraryWorld(iterations);
+        // The next scene's world is made when it first needs one.
+        _world?.Dispose();
+        _world = null;
     }
+
+    /// <summary>
+    /// Pays ahead for the physics library's first use (its first mesh, shapes and steps, in a throwaway
+    /// world of its own), once per process, in parts a caller spreads over frames (a loading screen's
+    /// routine yields each): the first scene with physics then does not pay for it while it is prepared.
+    /// </summary>
+    public IEnumerable<object?> WarmUpInSteps() => LibraryWarmup.Steps();
 
     /// <summary>
     /// Ahead of a scene's activation: the library's first use is paid for once per process, and the
@@ -222,7 +245,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepNumber++;
         Tracker.BeginStep(StepNumber);
         _spheres.Generate(_bodies, StepNumber, deltaTime);
-        _world.Step(deltaTime, multiThread: false);
+        // A world with no bodies (a loading screen) has nothing to solve, and the library's very first
+        // step costs several milliseconds of first-use work: that waits for a scene with bodies,
+        // which has paid for it ahead of its activation.
+        if (BodyCount > 0)
+            Library.Step(deltaTime, multiThread: false);
         FinishMotion();
         _triggerSweeps.Sweep(_bodies);
         FindNonDynamicTriggerOverlaps();
@@ -473,7 +500,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Queue(collider);
         }
         body.Colliders.Clear();
-        _world.Remove(body.Jitter);
+        Library.Remove(body.Jitter);
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
         rb.Body = null;
@@ -550,7 +577,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.Body is not null || !rb.IsActiveAndEnabled)
             return;
-        var body = new PhysicsBody(this, _world, rb.Transform, rb);
+        var body = new PhysicsBody(this, Library, rb.Transform, rb);
         rb.Body = body;
         body.PlaceAtTransform();
         _bodies.Add(body);
@@ -595,7 +622,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PhysicsBody body;
         if (owner is null)
         {
-            body = new PhysicsBody(this, _world, collider.Transform, null) { StaticNumber = _staticsCreated++ };
+            body = new PhysicsBody(this, Library, collider.Transform, null) { StaticNumber = _staticsCreated++ };
             body.Colliders.Add(collider);
             body.PlaceAtTransform();
             var placed = body;
@@ -632,7 +659,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.Body = null;
         if (body.Owner is null)
         {
-            _world.Remove(body.Jitter);
+            Library.Remove(body.Jitter);
             body.StopWatchingTransform();
             if (body.MoveQueued)
                 _movedStatics.Remove(body);
@@ -663,7 +690,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 _scratchArbiters.Add(arbiter);
         }
         foreach (var arbiter in _scratchArbiters)
-            _world.Remove(arbiter);
+            Library.Remove(arbiter);
     }
 
     private readonly List<Jitter2.Dynamics.Arbiter> _scratchArbiters = [];
@@ -675,7 +702,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (!_disposed)
         {
             _disposed = true;
-            _world.Dispose();
+            _world?.Dispose();
         }
         base.Dispose();
     }

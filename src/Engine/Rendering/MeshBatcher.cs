@@ -63,6 +63,7 @@ internal sealed unsafe class MeshBatcher
         _used.Clear();
         _seeThroughCount = 0;
         VisibleRenderers = 0;
+        DrawCalls = 0;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {

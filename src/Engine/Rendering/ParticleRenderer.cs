@@ -18,6 +18,18 @@ internal sealed class ParticleRenderer : IDisposable
 
     public int DrawnParticles { get; private set; }
 
+    /// <summary>Whether any effect has a particle to draw.</summary>
+    public static bool AnyLive(RenderWorld world)
+    {
+        var effects = world.Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (effects[i].ParticleCount > 0)
+                return true;
+        }
+        return false;
+    }
+
     public void Draw(RenderWorld world, in ViewMath view, FrameLighting light)
     {
         var effects = world.Effects;

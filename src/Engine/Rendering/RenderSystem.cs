@@ -13,11 +13,11 @@ public sealed class RenderSystem : EngineSystem
 {
     private const int SweepEveryFrames = 600;
 
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
     private readonly SkyShader _sky;
     private readonly MeshBatcher _batcher = new();
-    private readonly ParticleRenderer _particles;
+    private LitShader? _lit;
+    private LitShader? _litInstanced;
+    private ParticleRenderer? _particles;
     private readonly FrameLighting _light = new();
     private RenderTexture2D _scaled;
     private string? _capturePath;
@@ -27,16 +27,18 @@ public sealed class RenderSystem : EngineSystem
     public RenderSystem()
     {
         GraphicsDevice.EnsureWindowThread("create the renderer");
-        _lit = new LitShader(instanced: false);
-        _litInstanced = new LitShader(instanced: true);
+        // Only the sky is drawn in every frame; the programs of meshes and particles are made when a
+        // frame first needs them, or one a frame once the first frame is shown, so the window's first
+        // frame (a loading screen, as a rule) does not wait for them.
         _sky = new SkyShader();
-        _particles = new ParticleRenderer();
     }
 
     // The programs and lighting, for the benchmark's bare loop that draws the same scene without the engine.
-    internal LitShader LitSingle => _lit;
+    internal LitShader LitSingle => _lit ??= new LitShader(instanced: false);
 
-    internal LitShader LitInstanced => _litInstanced;
+    internal LitShader LitInstanced => _litInstanced ??= new LitShader(instanced: true);
+
+    private ParticleRenderer Particles => _particles ??= new ParticleRenderer();
 
     internal SkyShader Sky => _sky;
 
@@ -47,7 +49,7 @@ public sealed class RenderSystem : EngineSystem
 
     public int VisibleRenderers => _batcher.VisibleRenderers;
 
-    public int DrawnParticles => _particles.DrawnParticles;
+    public int DrawnParticles => _particles?.DrawnParticles ?? 0;
 
     /// <summary>Saves the next drawn frame as a PNG file.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -96,6 +98,18 @@ public sealed class RenderSystem : EngineSystem
 
         if (++_frames % SweepEveryFrames == 0)
             GpuMesh.SweepUnused();
+        PrepareNextProgram();
+    }
+
+    /// <summary>Makes one of the programs not made yet, a frame at a time after the first frame.</summary>
+    private void PrepareNextProgram()
+    {
+        if (_lit is null)
+            _ = LitSingle;
+        else if (_litInstanced is null)
+            _ = LitInstanced;
+        else if (_particles is null)
+            _ = Particles;
     }
 
     /// <summary>Draws the sky and the scene into a smaller target, then stretches it over the window (the UI is drawn after, at full size).</summary>
@@ -129,11 +143,16 @@ public sealed class RenderSystem : EngineSystem
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view.View));
-        _lit.SetFrame(_light);
-        _litInstanced.SetFrame(_light);
-        _batcher.DrawSolid(_lit, _litInstanced);
-        _batcher.DrawSeeThrough(_lit);
-        _particles.Draw(world, view, _light);
+        if (_batcher.VisibleRenderers > 0)
+        {
+            var (single, instanced) = (LitSingle, LitInstanced);
+            single.SetFrame(_light);
+            instanced.SetFrame(_light);
+            _batcher.DrawSolid(single, instanced);
+            _batcher.DrawSeeThrough(single);
+        }
+        if (_particles is not null || ParticleRenderer.AnyLive(world))
+            Particles.Draw(world, view, _light);
         Raylib.EndMode3D();
     }
 
@@ -184,10 +203,10 @@ public sealed class RenderSystem : EngineSystem
         _disposed = true;
         if (_scaled.Id != 0)
             Raylib.UnloadRenderTexture(_scaled);
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        _lit?.Dispose();
+        _litInstanced?.Dispose();
         _sky.Dispose();
-        _particles.Dispose();
+        _particles?.Dispose();
         base.Dispose();
     }
 }

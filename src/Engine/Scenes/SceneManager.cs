@@ -158,6 +158,9 @@ public sealed class SceneManager
         {
             _runtime.Log.Error($"Scene '{operation.SceneName}' could not be prepared ahead of its activation: {e}");
         }
+        // The build leaves the young generations full of the new scene's objects: collecting them
+        // now, in a loading frame, keeps that collection (about 10 ms here) out of the activation.
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         operation.IsBuilt = true;
         operation.Progress = 0.9f;
     }
@@ -172,9 +175,13 @@ public sealed class SceneManager
 
         scene.IsLive = true;
         // The first start-up phase of every object runs before any start. A copy of the roots is
-        // walked because an awake may move its object to the persistent scene.
-        foreach (var root in scene.RootObjects.ToArray())
-            _runtime.Lifecycle.RefreshActivation(root);
+        // walked because an awake may move its object to the persistent scene. What the awakes store
+        // is saved in one commit.
+        using (_runtime.Prefs.BeginTransaction())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+                _runtime.Lifecycle.RefreshActivation(root);
+        }
 
         operation.Progress = 1f;
         operation.IsDone = true;

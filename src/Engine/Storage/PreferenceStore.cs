@@ -145,6 +145,13 @@ public sealed partial class PreferenceStore : IDisposable
     /// </summary>
     public Transaction BeginTransaction()
     {
+        EnterTransaction();
+        return new Transaction(this);
+    }
+
+    /// <summary>Begins a step as <see cref="BeginTransaction"/> does, with no scope object; <see cref="EndTransaction"/> ends it.</summary>
+    internal void EnterTransaction()
+    {
         Monitor.Enter(_gate);
         try
         {
@@ -155,10 +162,9 @@ public sealed partial class PreferenceStore : IDisposable
         {
             StopSaving("could not start a write", e);
         }
-        return new Transaction(this);
     }
 
-    private void EndTransaction()
+    internal void EndTransaction()
     {
         try
         {

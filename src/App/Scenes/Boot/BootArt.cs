@@ -26,6 +26,9 @@ public static class BootArt
         }
     }
 
+    /// <summary>Whether every picture has been drawn (taking one before then waits for its drawing).</summary>
+    public static bool IsReady => s_rays.IsValueCreated && s_cloud.IsValueCreated && s_ball.IsValueCreated && s_glasses.IsValueCreated;
+
     public static Sprite SunRays => s_rays.Value;
 
     public static Sprite Cloud => s_cloud.Value;

@@ -17,14 +17,18 @@ public static class BootScene
 
     public const string SETTINGS_PATH = "Config/Loading";
 
+    /// <summary>How many frames the screens wait at most for the loading screen's pictures.</summary>
+    private const int ArtWaitFrames = 6;
+
     private static UITheme Theme => UITheme.Current;
 
     /// <summary>The loader and the screens of the boot scene composed last (for tests and tools).</summary>
     public static (GameLoader Loader, LoadingAnim Decoration, PrivacyPolicyScreen Policy, Button PolicyLink)? Last { get; private set; }
 
     /// <summary>
-    /// Built in three steps, so the loading screen shows from the fourth frame: its pictures (drawn on
-    /// worker threads), then the menu song are started, then the screens are put together. The services,
+    /// Built in three steps, so the loading screen shows from about the fourth frame: its pictures (drawn
+    /// on worker threads), then the menu song are started, then the screens are put together once the
+    /// pictures are drawn (or a few frames have passed). The services,
     /// the music and the ball catalogue start behind it (<see cref="BootStart"/>). A build compiled by
     /// the JIT first waits for its code warm-up in the background (the first frames show the clear sky
     /// meanwhile); a precompiled build starts at once.
@@ -45,6 +49,10 @@ public static class BootScene
         // more than the rest of a frame's budget.
         GameMusic.PrefetchMenu(runtime);
         yield return null;
+        // The screens put the pictures up: their drawing is given a few frames to finish on the workers
+        // rather than waited for inside one frame.
+        for (var frames = 0; !BootArt.IsReady && frames < ArtWaitFrames; frames++)
+            yield return null;
 
         var canvas = UIBuilder.CreateCanvas("Loading Screen");
         var root = canvas.Transform;

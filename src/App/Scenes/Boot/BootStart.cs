@@ -7,7 +7,8 @@ namespace Rollway.App.Scenes.Boot;
 /// <summary>
 /// What the loading screen stands in front of, started once it is up, one piece a frame so its
 /// animation keeps moving: the services one by one, the menu song, the ball catalogue (whose looks are
-/// then made a ball a frame), and last the loader, which waits for those services.
+/// then made a ball a frame), the physics library's first use, and last the loader, which waits for
+/// those services.
 /// </summary>
 public sealed class BootStart : Component
 {
@@ -25,6 +26,9 @@ public sealed class BootStart : Component
         GameMusic.PlayMenu(runtime);
         yield return null;
         BallCatalogue.Load(runtime);
+        yield return null;
+        foreach (var step in runtime.Physics.WarmUpInSteps())
+            yield return step;
         yield return null;
         Loader.SetActive(true);
     }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Quenlo.MMP;
 using Quenlo.Monetization;
 using Rollway.Engine;
+using Rollway.Sdk;
 using VelmoraAssets.Firebase;
 using VelmoraAssets.Networking;
 
@@ -39,6 +40,10 @@ public static class CoreServices
         var runtime = Runtime.Current;
         if (Composed.TryGetValue(runtime, out _))
             yield break;
+        // The services' stand-ins first, in a step of their own: reading their settings is the heavier
+        // half of the first service's start.
+        _ = ServiceSandbox.For(runtime);
+        yield return null;
         // A service some other composition made first (the ad services make what they lean on) is kept.
         var firebase = Existing(FirebaseManager.Main) ?? Persistent("Firebase").AddComponent<FirebaseManager>();
         var handler = firebase.GetComponent<FirebaseHandler>() ?? firebase.GameObject.AddComponent<FirebaseHandler>();

@@ -104,6 +104,8 @@ public class ConnectionDetector : Component
         _main = this;
         DontDestroyOnLoad(GameObject);
         LoadSettings();
+        // The probe's first question comes a few frames later; its answer is read meanwhile.
+        Device.ReadReachabilityAhead();
     }
 
     protected override void Start()

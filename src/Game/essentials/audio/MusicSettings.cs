@@ -26,10 +26,11 @@ public sealed record MusicSettings
     public string ForLevel(int levelNumber, bool bonus) =>
         bonus ? Bonus : Play[(int)(((long)Math.Max(1, levelNumber) - 1) % Play.Count)];
 
-    public static MusicSettings Load(ContentLoader content, Logger log)
+    public static MusicSettings Load(ContentLoader content, Logger log) => From(ConfigFile.Read(content, log, CONTENT_PATH));
+
+    public static MusicSettings From(ConfigFile file)
     {
         var defaults = new MusicSettings();
-        var file = ConfigFile.Read(content, log, CONTENT_PATH);
         return new MusicSettings
         {
             Menu = file.Text("menu", defaults.Menu, allowBlank: false),
