@@ -241,6 +241,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (deltaTime <= 0f || _disposed)
             return;
         PrepareWorld();
+        if (BodyCount == 0 && Tracker.Count == 0)
+        {
+            // Nothing to move, solve or report (a loading screen): the step's first use of this code
+            // and of the library is left to the first scene with bodies.
+            StepNumber++;
+            return;
+        }
         ApplyPendingMotion(deltaTime);
         StepNumber++;
         Tracker.BeginStep(StepNumber);

@@ -104,6 +104,9 @@ public static class BootScene
         loader.ClassicMode = SceneNames.Classic;
         loader.MiniMode = SceneNames.Mini;
         Last = (loader, decoration, policy, link);
+        // A light last step: the frame that ends a build also prepares the scene and collects the
+        // build's garbage.
+        yield return null;
     }
 
     private static void Configure(GameLoader loader, ConfigFile settings)

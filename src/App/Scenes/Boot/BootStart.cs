@@ -6,8 +6,8 @@ namespace Rollway.App.Scenes.Boot;
 
 /// <summary>
 /// What the loading screen stands in front of, started once it is up, one piece a frame so its
-/// animation keeps moving: the services one by one, the menu song, the ball catalogue (whose looks are
-/// then made a ball a frame), the physics library's first use, and last the loader, which waits for
+/// animation keeps moving: the services one by one, the menu song, the physics library's first use,
+/// the ball catalogue (whose looks are then made a ball a frame), and last the loader, which waits for
 /// those services.
 /// </summary>
 public sealed class BootStart : Component
@@ -25,10 +25,11 @@ public sealed class BootStart : Component
         var runtime = Runtime.Current;
         GameMusic.PlayMenu(runtime);
         yield return null;
-        BallCatalogue.Load(runtime);
-        yield return null;
+        // Before the catalogue, whose balls are then dressed a ball a frame: the two would share frames.
         foreach (var step in runtime.Physics.WarmUpInSteps())
             yield return step;
+        yield return null;
+        BallCatalogue.Load(runtime);
         yield return null;
         Loader.SetActive(true);
     }
