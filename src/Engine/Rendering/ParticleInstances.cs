@@ -3,15 +3,15 @@ using System.Numerics;
 namespace Rollway.Engine;
 
 /// <summary>
-/// Turns an effect's live particles into the instance data of one instanced draw, in the effect's
-/// own order: each particle's half axes turned by its rotation in the view's plane, its centre, and
-/// its colour (tint × colour over life, faded by fog as the lit surfaces are) rounded to the 8 bits
-/// a channel has on screen. The layout is what the particle program reads; see <see cref="Pack"/>.
+/// Turns an effect's live particles into the sprites of one instanced draw, in the effect's own
+/// order: each particle's centre, half its width (size over life), its turn, and its colour (tint ×
+/// colour over life, faded by fog as the lit surfaces are) rounded to the 8 bits a channel has on
+/// screen. The sprite program turns each into a camera-facing quad.
 /// </summary>
 internal static class ParticleInstances
 {
     /// <summary>Fills <paramref name="target"/> (as long as the effect's particle count at least) and returns how many it wrote.</summary>
-    public static int Fill(ParticleEffect effect, Vector3 viewPosition, Vector3 viewRight, Vector3 viewUp, Vector2 fogRange, Span<Matrix4x4> target)
+    public static int Fill(ParticleEffect effect, Vector3 viewPosition, Vector2 fogRange, Span<ParticleSprite> target)
     {
         var origin = effect.Origin;
         var gradient = effect.ColorOverLife;
@@ -28,28 +28,15 @@ internal static class ParticleInstances
             var fog = FogAmount(Vector3.Distance(center, viewPosition), fogRange);
             // Additive sprites fade by adding less light; covering ones by covering less.
             color = additive ? color * (1f - fog) : color.WithAlpha(color.A * (1f - fog));
-            var (sin, cos) = MathF.SinCos(p.Rotation * MathUtil.Deg2Rad);
-            var right = (viewRight * cos + viewUp * sin) * half;
-            var up = (viewUp * cos - viewRight * sin) * half;
-            target[i] = Pack(right, up, center, color);
+            target[i] = Pack(center, half, p.Rotation * MathUtil.Deg2Rad, color);
         }
         return particles.Length;
     }
 
-    /// <summary>
-    /// One sprite as the program reads it: raylib hands an instance matrix over with the columns of
-    /// <see cref="Matrix4x4"/> as the shader's columns, so column 0 is the half right axis, column 1
-    /// the half up axis, column 3 the centre, and the fourth row the colour.
-    /// </summary>
-    public static Matrix4x4 Pack(Vector3 right, Vector3 up, Vector3 center, Color color)
+    public static ParticleSprite Pack(Vector3 center, float halfSize, float turn, Color color)
     {
         var (r, g, b, a) = color.ToBytes();
-        const float ToUnit = 1f / 255f;
-        return new Matrix4x4(
-            right.X, up.X, 0f, center.X,
-            right.Y, up.Y, 0f, center.Y,
-            right.Z, up.Z, 0f, center.Z,
-            r * ToUnit, g * ToUnit, b * ToUnit, a * ToUnit);
+        return new ParticleSprite { Center = center, HalfSize = halfSize, Turn = turn, R = r, G = g, B = b, A = a };
     }
 
     private static float FogAmount(float distance, Vector2 range)

@@ -1,35 +1,20 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Rollway.Engine;
 
 /// <summary>
 /// Draws every live particle as a camera-facing sprite after the solid surfaces, without writing
-/// depth: each effect in one instanced draw of a unit quad, its particles in their own order, with
-/// the effect's blending and texture. Owns the sprite program and the quad (window thread).
+/// depth: each effect in one instanced draw (two triangles whose corners the program makes), its
+/// particles in their own order, with the effect's blending and texture. All of a frame's sprites
+/// go to the card in one upload. Window thread.
 /// </summary>
-internal sealed unsafe class ParticleRenderer : IDisposable
+internal sealed class ParticleRenderer : IDisposable
 {
-    private readonly Mesh _quad = new("Particle Quad",
-        [new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f)],
-        [0, 1, 2, 0, 2, 3],
-        normals: [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-        uvs: [new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f)]);
+    private readonly ParticleProgram _program = new();
+    private readonly ParticleBuffer _sprites = new();
+    private Range[] _ranges = new Range[8];
 
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
-    private Matrix4x4[] _instances = new Matrix4x4[256];
-
-    public ParticleRenderer()
-    {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.TintedTextureFragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The particle shader did not compile (see the raylib log above)");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        _shader = shader;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
-    }
+    private readonly record struct Range(int First, int Count);
 
     public int DrawnParticles { get; private set; }
 
@@ -47,42 +32,59 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public void Draw(RenderWorld world, in ViewMath view, FrameLighting light)
     {
-        DrawnParticles = 0;
-        if (!AnyLive(world))
-            return;
         var effects = world.Effects;
+        DrawnParticles = Fill(effects, view, light);
+        if (DrawnParticles == 0)
+            return;
 
-        var quad = GpuMesh.For(_quad).Parts[0];
         Rlgl.DrawRenderBatchActive();
+        _sprites.Upload(DrawnParticles);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var range = _ranges[i];
+            if (range.Count == 0)
+                continue;
+            var effect = effects[i];
+            Rlgl.SetBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            // After the blend mode: changing it flushes raylib's batch, which unbinds any program.
+            _program.Begin(view);
+            Rlgl.EnableTexture((effect.Texture ?? GeneratedTextures.SoftDot).GetGpuTexture().Id);
+            _sprites.Bind(range.First);
+            Rlgl.DrawVertexArrayInstanced(0, 6, range.Count);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Every effect's sprites into the buffer, each effect's in one range; returns how many in all.</summary>
+    private int Fill(IReadOnlyList<ParticleEffect> effects, in ViewMath view, FrameLighting light)
+    {
+        if (_ranges.Length < effects.Count)
+            _ranges = new Range[Math.Max(effects.Count, _ranges.Length * 2)];
+        var total = 0;
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (effect.ParticleCount == 0)
-                continue;
-            if (_instances.Length < effect.ParticleCount)
-                _instances = new Matrix4x4[Math.Max(effect.ParticleCount, _instances.Length * 2)];
-            var count = ParticleInstances.Fill(effect, view.Position, view.Right, view.Up, light.FogRange, _instances);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = (effect.Texture ?? GeneratedTextures.SoftDot).GetGpuTexture();
-            Raylib.BeginBlendMode(effect.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            fixed (Matrix4x4* instances = _instances)
-                Raylib.DrawMeshInstanced(quad, _material, instances, count);
-            Raylib.EndBlendMode();
-            DrawnParticles += count;
+            var count = effect.ParticleCount == 0 ? 0
+                : ParticleInstances.Fill(effect, view.Position, light.FogRange, _sprites.Reserve(total + effect.ParticleCount)[total..]);
+            _ranges[i] = new Range(total, count);
+            total += count;
         }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        return total;
     }
 
     public void Dispose()
     {
         if (!GraphicsDevice.IsWindowThread)
             return;
-        _quad.Dispose();
-        Raylib.UnloadShader(_shader);
-        // The material's maps were allocated by raylib; free them without unloading the shared default texture.
-        Raylib.MemFree(_material.Maps);
-        _material = default;
+        _program.Dispose();
+        _sprites.Dispose();
     }
 }

@@ -178,26 +178,35 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Camera-facing sprites, one instance each: the instance's matrix carries the sprite's half
-    /// right and up axes (columns 0 and 1), its centre (column 3) and its colour (the fourth row).
+    /// Camera-facing sprites, one instance of two triangles each, the corners from the vertex's
+    /// number. Per instance (see ParticleSprite): the centre, then half the width and the turn in
+    /// radians, then the colour.
     /// </summary>
     public const string ParticleVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
 
         uniform mat4 mvp;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
 
+        const vec2 corners[6] = vec2[6](vec2(-1.0, -1.0), vec2(1.0, -1.0), vec2(1.0, 1.0), vec2(-1.0, -1.0), vec2(1.0, 1.0), vec2(-1.0, 1.0));
+
         void main()
         {
-            vec3 world = instanceTransform[3].xyz + vertexPosition.x * instanceTransform[0].xyz + vertexPosition.y * instanceTransform[1].xyz;
-            gl_Position = mvp * vec4(world, 1.0);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vec4(instanceTransform[0].w, instanceTransform[1].w, instanceTransform[2].w, instanceTransform[3].w);
+            vec2 corner = corners[gl_VertexID];
+            float c = cos(vertexTexCoord.y);
+            float s = sin(vertexTexCoord.y);
+            vec3 right = (viewRight * c + viewUp * s) * vertexTexCoord.x;
+            vec3 up = (viewUp * c - viewRight * s) * vertexTexCoord.x;
+            gl_Position = mvp * vec4(vertexPosition + corner.x * right + corner.y * up, 1.0);
+            fragTexCoord = vec2(corner.x, -corner.y) * 0.5 + 0.5;
+            fragColor = vertexColor;
         }
         """;
 

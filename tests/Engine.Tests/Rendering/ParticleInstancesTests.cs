@@ -5,8 +5,6 @@ namespace Rollway.Engine.Tests.Rendering;
 
 public sealed class ParticleInstancesTests
 {
-    private static readonly Vector3 ViewRight = Vector3.UnitX;
-    private static readonly Vector3 ViewUp = Vector3.UnitY;
     private static readonly Vector2 NoFog = new(1000f, 2000f);
 
     private static (EngineHarness Harness, ParticleEffect Effect) Burst(Action<ParticleEffect> setup)
@@ -31,15 +29,7 @@ public sealed class ParticleInstancesTests
         return (harness, effect);
     }
 
-    private static Vector3 Column(in Matrix4x4 m, int c) => c switch
-    {
-        0 => new Vector3(m.M11, m.M21, m.M31),
-        1 => new Vector3(m.M12, m.M22, m.M32),
-        _ => new Vector3(m.M14, m.M24, m.M34),
-    };
-
-    private static (byte R, byte G, byte B, byte A) ColorOf(in Matrix4x4 m) =>
-        ((byte)MathF.Round(m.M41 * 255f), (byte)MathF.Round(m.M42 * 255f), (byte)MathF.Round(m.M43 * 255f), (byte)MathF.Round(m.M44 * 255f));
+    private static (byte R, byte G, byte B, byte A) ColorOf(in ParticleSprite s) => (s.R, s.G, s.B, s.A);
 
     [Theory]
     [InlineData(true)]
@@ -48,9 +38,9 @@ public sealed class ParticleInstancesTests
     {
         var (harness, effect) = Burst(e => e.WorldSpace = worldSpace);
         using var _ = harness;
-        var target = new Matrix4x4[effect.ParticleCount + 3];
+        var target = new ParticleSprite[effect.ParticleCount + 3];
 
-        var written = ParticleInstances.Fill(effect, Vector3.Zero, ViewRight, ViewUp, NoFog, target);
+        var written = ParticleInstances.Fill(effect, Vector3.Zero, NoFog, target);
 
         Assert.Equal(40, written);
         var particles = effect.Particles;
@@ -60,15 +50,9 @@ public sealed class ParticleInstancesTests
             var p = particles[i];
             var life = p.Age / p.Lifetime;
             var half = p.Size * 0.5f * (1f - 0.5f * life);
-            Assert.True(Vector3.Distance(origin + p.Position, Column(target[i], 3)) < 1e-4f, $"sprite {i} is not at its particle");
-            var right = Column(target[i], 0);
-            var up = Column(target[i], 1);
-            Assert.Equal(half, right.Length(), 4);
-            Assert.Equal(half, up.Length(), 4);
-            Assert.Equal(0f, Vector3.Dot(right, up), 4);
-            // Turned in the view's plane by the particle's rotation.
-            var angle = MathF.Atan2(right.Y, right.X) * MathUtil.Rad2Deg;
-            Assert.Equal(0f, MathUtil.DeltaAngle(angle, p.Rotation), 2);
+            Assert.True(Vector3.Distance(origin + p.Position, target[i].Center) < 1e-4f, $"sprite {i} is not at its particle");
+            Assert.Equal(half, target[i].HalfSize, 4);
+            Assert.Equal(0f, MathUtil.DeltaAngle(target[i].Turn * MathUtil.Rad2Deg, p.Rotation), 2);
             Assert.Equal((p.Tint * effect.ColorOverLife.Evaluate(life)).ToBytes(), ColorOf(target[i]));
         }
         Assert.Equal(default, target[written]);
@@ -81,13 +65,21 @@ public sealed class ParticleInstancesTests
     {
         var (harness, effect) = Burst(e => (e.Additive, e.Speed, e.Palette, e.ColorOverLife) = (additive, 0f, null, ColorGradient.Constant(new Color(0.8f, 0.6f, 0.4f, 1f))));
         using var _ = harness;
-        var target = new Matrix4x4[effect.ParticleCount];
+        var target = new ParticleSprite[effect.ParticleCount];
         var distance = Vector3.Distance(effect.Transform.Position, Vector3.Zero);
 
         // Half way into the fog: smoothstep(0.5) = 0.5.
-        ParticleInstances.Fill(effect, Vector3.Zero, ViewRight, ViewUp, new Vector2(distance - 10f, distance + 10f), target);
+        ParticleInstances.Fill(effect, Vector3.Zero, new Vector2(distance - 10f, distance + 10f), target);
 
         var faded = additive ? new Color(0.4f, 0.3f, 0.2f, 0.5f) : new Color(0.8f, 0.6f, 0.4f, 0.5f);
-        Assert.All(target, m => Assert.Equal(faded.ToBytes(), ColorOf(m)));
+        Assert.All(target, s => Assert.Equal(faded.ToBytes(), ColorOf(s)));
+    }
+
+    [Fact]
+    public void The_sprite_layout_is_the_one_the_vertex_attributes_are_set_up_with()
+    {
+        Assert.Equal(ParticleSprite.Stride, System.Runtime.CompilerServices.Unsafe.SizeOf<ParticleSprite>());
+        Assert.Equal(ParticleSprite.HalfSizeOffset, (int)System.Runtime.InteropServices.Marshal.OffsetOf<ParticleSprite>(nameof(ParticleSprite.HalfSize)));
+        Assert.Equal(ParticleSprite.ColorOffset, (int)System.Runtime.InteropServices.Marshal.OffsetOf<ParticleSprite>(nameof(ParticleSprite.R)));
     }
 }
