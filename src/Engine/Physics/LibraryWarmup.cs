@@ -26,7 +26,7 @@ internal static class LibraryWarmup
     }
 
     /// <summary>
-    /// The same work in four parts, a part a step, for a caller that spreads it over frames; once per
+    /// The same work in five parts, a part a step, for a caller that spreads it over frames; once per
     /// process (a later call, or <see cref="Run"/> while the parts are under way, does nothing).
     /// </summary>
     public static IEnumerable<object?> Steps()
@@ -34,14 +34,18 @@ internal static class LibraryWarmup
         if (Interlocked.Exchange(ref s_done, 1) != 0)
             yield break;
         using var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
+        yield return null;
         AddGround(world);
         yield return null;
-        // Resting on the ground and on each other, so that contacts are found and solved.
-        AddBody(world, new SphereShape(0.5f), new JVector(0f, 0.49f, 0f));
-        AddBody(world, new TransformedShape(new BoxShape(new JVector(1f)), new JVector(0f, 0.1f, 0f), JMatrix.Identity), new JVector(0.95f, 0.39f, 0f));
-        yield return null;
+        // First a step with a body falling clear of everything, then one with it resting on the
+        // ground, then one with a second body against both: each adds the code of its first contacts.
+        var sphere = AddBody(world, new SphereShape(0.5f), new JVector(0f, 5f, 0f));
         world.Step(0.02f, multiThread: false);
         yield return null;
+        sphere.Position = new JVector(0f, 0.49f, 0f);
+        world.Step(0.02f, multiThread: false);
+        yield return null;
+        AddBody(world, new TransformedShape(new BoxShape(new JVector(1f)), new JVector(0f, 0.1f, 0f), JMatrix.Identity), new JVector(0.95f, 0.39f, 0f));
         for (var i = 0; i < 2; i++)
             world.Step(0.02f, multiThread: false);
         // The engine's own queries of the library's tree.
@@ -64,10 +68,11 @@ internal static class LibraryWarmup
         ground.MotionType = MotionType.Static;
     }
 
-    private static void AddBody(World world, RigidBodyShape shape, JVector position)
+    private static RigidBody AddBody(World world, RigidBodyShape shape, JVector position)
     {
         var body = world.CreateRigidBody();
         body.Position = position;
         body.AddShape(shape);
+        return body;
     }
 }
