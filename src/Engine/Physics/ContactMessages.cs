@@ -20,15 +20,19 @@ internal enum ContactMessages
 
 internal static class ContactMessagesOf
 {
-    private static readonly ConcurrentDictionary<Type, ContactMessages> Cache = new();
+    // Boxed values: a dictionary of reference types runs the framework's precompiled shared code,
+    // where one of an enum is compiled on its first use, in a level's first frame.
+    private static readonly ConcurrentDictionary<Type, object> Cache = new();
 
-    public static ContactMessages Type(Type type) => Cache.GetOrAdd(type, static t =>
+    public static ContactMessages Type(Type type) => (ContactMessages)Cache.GetOrAdd(type, static t => Find(t));
+
+    private static ContactMessages Find(Type t) =>
         (Overrides(t, "OnTriggerEnter", typeof(Collider)) ? ContactMessages.TriggerEnter : 0)
         | (Overrides(t, "OnTriggerStay", typeof(Collider)) ? ContactMessages.TriggerStay : 0)
         | (Overrides(t, "OnTriggerExit", typeof(Collider)) ? ContactMessages.TriggerExit : 0)
         | (Overrides(t, "OnCollisionEnter", typeof(Collision)) ? ContactMessages.CollisionEnter : 0)
         | (Overrides(t, "OnCollisionStay", typeof(Collision)) ? ContactMessages.CollisionStay : 0)
-        | (Overrides(t, "OnCollisionExit", typeof(Collision)) ? ContactMessages.CollisionExit : 0));
+        | (Overrides(t, "OnCollisionExit", typeof(Collision)) ? ContactMessages.CollisionExit : 0);
 
     /// <summary>The messages any component of <paramref name="go"/> listens to.</summary>
     public static ContactMessages Object(GameObject go)

@@ -17,7 +17,10 @@ internal sealed class ContactTracker(PhysicsWorld world)
     private readonly List<ContactPair> _pairs = [];
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactPair> _released = [];
-    private readonly List<(ContactPair Pair, ContactMessages Kind)> _events = [];
+    // Pairs whose message this step decided (kept in ContactPair.Message): a list of a reference type
+    // runs the framework's precompiled shared code, where one of tuples is compiled on its first use,
+    // in a level's first frame.
+    private readonly List<ContactPair> _events = [];
     private int _step;
 
     public int Count => _pairs.Count;
@@ -142,21 +145,25 @@ internal sealed class ContactTracker(PhysicsWorld world)
                 pair.TouchedStep = _step;
             if (pair.TouchedStep == _step)
             {
-                _events.Add((pair, pair.Entered ? Stay(pair) : Enter(pair)));
+                pair.Message = pair.Entered ? Stay(pair) : Enter(pair);
+                _events.Add(pair);
                 pair.Entered = true;
                 _pairs[kept++] = pair;
             }
             else
             {
                 if (pair.Entered)
-                    _events.Add((pair, Exit(pair)));
+                {
+                    pair.Message = Exit(pair);
+                    _events.Add(pair);
+                }
                 _byKey.Remove(pair.Key);
                 _released.Add(pair);
             }
         }
         _pairs.RemoveRange(kept, _pairs.Count - kept);
-        foreach (var (pair, kind) in _events)
-            Send(pair, kind);
+        foreach (var pair in _events)
+            Send(pair, pair.Message);
     }
 
     /// <summary>Forgets the pairs of a collider without exit messages (it was disabled, destroyed or stopped colliding).</summary>
@@ -283,6 +290,9 @@ internal sealed class ContactPair
     public int TouchedStep { get; set; } = -1;
 
     public int CapturedStep { get; set; } = -1;
+
+    /// <summary>The message the step's end decided for this pair, sent once every pair is decided.</summary>
+    public ContactMessages Message { get; set; }
 
     /// <summary>The collision as A sees it (describing B), and as B sees it.</summary>
     public Collision ForA { get; } = new();

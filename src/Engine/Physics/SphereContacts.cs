@@ -35,7 +35,10 @@ internal sealed class SphereContacts
 
     private readonly PhysicsWorld _world;
     private readonly List<IDynamicTreeProxy> _hits = [];
-    private readonly List<Candidate> _candidates = [];
+    // An array of our own rather than a list: the framework's list of a struct of ours is compiled on
+    // its first use (in a level's first frame); this code is precompiled with the engine.
+    private Candidate[] _candidates = new Candidate[16];
+    private int _candidateCount;
 
     public SphereContacts(PhysicsWorld world)
     {
@@ -88,7 +91,7 @@ internal sealed class SphereContacts
         var collector = new ProxyCollector(_hits);
         _world.Jitter.DynamicTree.Query(ref collector, box);
 
-        _candidates.Clear();
+        _candidateCount = 0;
         foreach (var proxy in _hits)
         {
             if (proxy is not RigidBodyShape other || other.RigidBody == body.Jitter || other.RigidBody?.Tag is not PhysicsBody otherBody)
@@ -107,11 +110,12 @@ internal sealed class SphereContacts
                 sphere.AddSupport(candidate.Normal, candidate.Point, other.ShapeId);
             candidate.Shape = other;
             candidate.Body = otherBody;
-            _candidates.Add(candidate);
+            AddCandidate(candidate);
         }
 
-        foreach (var candidate in _candidates)
+        for (var i = 0; i < _candidateCount; i++)
         {
+            var candidate = _candidates[i];
             if (candidate.Feature != SurfaceFeature.Face && sphere.LiesOnSupport(candidate.Point, candidate.Shape.ShapeId, SeamTolerance))
                 continue;
             if (candidate.Predicted)
@@ -285,6 +289,17 @@ internal sealed class SphereContacts
         {
             world.RegisterContact(arbiter, onOther, onSphere, normal);
         }
+    }
+
+    private void AddCandidate(in Candidate candidate)
+    {
+        if (_candidateCount == _candidates.Length)
+        {
+            var bigger = new Candidate[_candidates.Length * 2];
+            Array.Copy(_candidates, bigger, _candidateCount);
+            _candidates = bigger;
+        }
+        _candidates[_candidateCount++] = candidate;
     }
 
     internal struct Candidate(Vector3 point, Vector3 normal, SurfaceFeature feature)

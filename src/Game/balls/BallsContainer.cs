@@ -198,7 +198,20 @@ public class BallsContainer : Component
         var keys = new double[candidates.Count];
         for (var i = 0; i < keys.Length; i++)
             keys[i] = query.SortKey(candidates[i], Draws);
-        // OrderBy is a stable sort, so equal keys keep catalogue order.
-        return [.. Enumerable.Range(0, keys.Length).OrderBy(i => keys[i]).Select(i => candidates[i])];
+        // A stable insertion sort (a catalogue holds tens of balls), so equal keys keep catalogue order.
+        // Written out rather than a query: the framework's sorting code for these types would be
+        // compiled on its first use, in the classic scene's first frame.
+        var ordered = new List<Ball>(candidates.Count);
+        var orderedKeys = new double[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var at = ordered.Count;
+            while (at > 0 && orderedKeys[at - 1] > keys[i])
+                at--;
+            ordered.Insert(at, candidates[i]);
+            Array.Copy(orderedKeys, at, orderedKeys, at + 1, ordered.Count - 1 - at);
+            orderedKeys[at] = keys[i];
+        }
+        return ordered;
     }
 }
