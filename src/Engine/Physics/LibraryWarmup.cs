@@ -26,7 +26,7 @@ internal static class LibraryWarmup
     }
 
     /// <summary>
-    /// The same work in five parts, a part a step, for a caller that spreads it over frames; once per
+    /// The same work in six parts, a part a step, for a caller that spreads it over frames; once per
     /// process (a later call, or <see cref="Run"/> while the parts are under way, does nothing).
     /// </summary>
     public static IEnumerable<object?> Steps()
@@ -38,8 +38,12 @@ internal static class LibraryWarmup
         AddGround(world);
         yield return null;
         // First a step with a body falling clear of everything, then one with it resting on the
-        // ground, then one with a second body against both: each adds the code of its first contacts.
+        // ground's triangles, then on its box too, then one with a second body against both: each
+        // adds the code of its first contacts.
         var sphere = AddBody(world, new SphereShape(0.5f), new JVector(0f, 5f, 0f));
+        world.Step(0.02f, multiThread: false);
+        yield return null;
+        sphere.Position = new JVector(3f, 0.49f, 0f);
         world.Step(0.02f, multiThread: false);
         yield return null;
         sphere.Position = new JVector(0f, 0.49f, 0f);
