@@ -15,9 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
     public LitShader(bool instanced)
     {
         var vertex = instanced ? ShaderSources.Instanced(ShaderSources.LitVertex) : ShaderSources.LitVertex;
-        var shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.LitFragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"The {(instanced ? "instanced " : "")}lit shader did not compile (see the raylib log above)");
+        var shader = ShaderSources.Compile(vertex, ShaderSources.LitFragment, instanced ? "instanced lit shader" : "lit shader");
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         Shader = shader;

@@ -13,9 +13,7 @@ internal sealed unsafe class ParticleProgram : IDisposable
 
     public ParticleProgram()
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.TintedTextureFragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("A particle shader did not compile (see the raylib log above)");
+        _shader = ShaderSources.Compile(ShaderSources.ParticleVertex, ShaderSources.TintedTextureFragment, "particle shader");
         _mvp = Raylib.GetShaderLocation(_shader, "mvp");
         _viewRight = Raylib.GetShaderLocation(_shader, "viewRight");
         _viewUp = Raylib.GetShaderLocation(_shader, "viewUp");

@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Rollway.Engine;
 
 /// <summary>
@@ -7,6 +9,18 @@ namespace Rollway.Engine;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Compiles a program in the current window. Raylib falls back to its default program when one
+    /// fails to compile; here that is an error naming <paramref name="what"/>.
+    /// </summary>
+    public static Shader Compile(string vertex, string fragment, string what)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {what} did not compile (see the raylib log above)");
+        return shader;
+    }
+
     private const string SkyFunction = """
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;

@@ -10,9 +10,7 @@ internal sealed class SkyShader : IDisposable
 
     public SkyShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The sky shader did not compile (see the raylib log above)");
+        Shader = ShaderSources.Compile(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky shader");
         _resolution = Raylib.GetShaderLocation(Shader, "resolution");
         _right = Raylib.GetShaderLocation(Shader, "cameraRight");
         _up = Raylib.GetShaderLocation(Shader, "cameraUp");

@@ -19,9 +19,7 @@ internal sealed unsafe class UIProgram(string fragment)
     /// <summary>Builds the program in the current window.</summary>
     public void Load()
     {
-        var shader = Raylib.LoadShaderFromMemory(UIShaderSources.Vertex, fragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("A UI shader did not compile (see the raylib log above)");
+        var shader = ShaderSources.Compile(UIShaderSources.Vertex, fragment, "UI shader");
         Id = shader.Id;
         _mvp = Raylib.GetShaderLocation(shader, "mvp");
         _pixelScale = Raylib.GetShaderLocation(shader, "pixelScale");
