@@ -252,9 +252,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         StepNumber++;
         Tracker.BeginStep(StepNumber);
         _spheres.Generate(_bodies, StepNumber, deltaTime);
-        // A world with no bodies (a loading screen) has nothing to solve, and the library's very first
-        // step costs several milliseconds of first-use work: that waits for a scene with bodies,
-        // which has paid for it ahead of its activation.
+        // With no bodies left (only contacts to end) there is nothing for the library to solve.
         if (BodyCount > 0)
             Library.Step(deltaTime, multiThread: false);
         FinishMotion();
