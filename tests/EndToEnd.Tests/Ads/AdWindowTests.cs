@@ -8,7 +8,6 @@ using Rollway.Engine;
 using Rollway.Sdk;
 using Rollway.Sdk.Consent;
 using VelmoraAssets.AdMob;
-using VelmoraAssets.Networking;
 
 namespace Rollway.EndToEnd.Tests.Ads;
 
@@ -44,14 +43,7 @@ public sealed class AdWindowTests : IDisposable
         sandbox.Ads.AdMob.FillRate = 1;
         sandbox.Ads.AdMob.ShowFailRate = 0;
         sandbox.Ads.AdMob.AdLengthSeconds = 1.5;
-        IEnumerable<object?> WithProbe(Scene scene)
-        {
-            foreach (var step in ClassicScene.Compose(scene))
-                yield return step;
-            EngineObject.FindObjectOfType<ConnectionDetector>()!.ProbeAddress = server.Address;
-        }
-        runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
-        runtime.Scenes.LoadScene("Classic With Probe");
+        ProbedClassicScene.Load(runtime, server.Address);
         using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
         RunUntil(host, () => AdManager.Main is { } admob && admob.IsRewardedAvailable());
 
@@ -104,16 +96,7 @@ public sealed class AdWindowTests : IDisposable
         sandbox.Ads.AdMob.FillRate = 0;
         sandbox.Ads.AdMob.ShowFailRate = 0;
         sandbox.Ads.AdMob.AdLengthSeconds = 0.5;
-        IEnumerable<object?> WithProbe(Scene scene)
-        {
-            foreach (var step in ClassicScene.Compose(scene))
-                yield return step;
-            var detector = EngineObject.FindObjectOfType<ConnectionDetector>()!;
-            detector.ProbeAddress = server.Address;
-            detector.NetworkCheckDelay = 0.3f;
-        }
-        runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
-        runtime.Scenes.LoadScene("Classic With Probe");
+        ProbedClassicScene.Load(runtime, server.Address, checkDelay: 0.3f);
         using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
         // This run's scene (an earlier test's screens are gone), then its shop, past the first run's gift popup.
         RunUntil(host, () => ClassicScene.LastShop is { } built && built.Panel != null && ClassicScene.LastScreens is { } s && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf));

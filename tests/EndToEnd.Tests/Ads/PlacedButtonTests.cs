@@ -8,7 +8,6 @@ using Rollway.Sdk.Ads;
 using Rollway.Sdk.Analytics;
 using Rollway.Sdk.Consent;
 using VelmoraAssets.IronSource;
-using VelmoraAssets.Networking;
 
 namespace Rollway.EndToEnd.Tests.Ads;
 
@@ -179,14 +178,7 @@ public sealed class PlacedButtonTests
                 var sandbox = ServiceSandbox.For(runtime);
                 sandbox.Consent.Status = ConsentStatus.Obtained;
                 sandbox.Ads.HeadlessTimeFactor = 0;
-                IEnumerable<object?> WithProbe(Scene scene)
-                {
-                    foreach (var step in ClassicScene.Compose(scene))
-                        yield return step;
-                    EngineObject.FindObjectOfType<ConnectionDetector>()!.ProbeAddress = server.Address;
-                }
-                runtime.Scenes.RegisterSteps(ClassicScene.Name, WithProbe);
-                runtime.Scenes.LoadScene(ClassicScene.Name);
+                ProbedClassicScene.Load(runtime, server.Address, sceneName: ClassicScene.Name);
                 var host = new HeadlessHost(runtime);
                 // The run starts on a menu whose magnet can be had: LevelPlay has started and has a video.
                 host.RunSeconds(60f, () => ClassicScene.LastMagnetOffer is { } offer && offer.Button != null && offer.Button.Interactable);
@@ -239,16 +231,7 @@ public sealed class PlacedButtonTests
                 network.ShowFailRate = 0;
             }
             configure?.Invoke(Sandbox);
-            IEnumerable<object?> WithProbe(Scene scene)
-            {
-                foreach (var step in ClassicScene.Compose(scene))
-                    yield return step;
-                var detector = EngineObject.FindObjectOfType<ConnectionDetector>()!;
-                detector.ProbeAddress = Server.Address;
-                detector.NetworkCheckDelay = 0.3f;
-            }
-            Runtime.Scenes.RegisterSteps("Classic With Probe", WithProbe);
-            Runtime.Scenes.LoadScene("Classic With Probe");
+            ProbedClassicScene.Load(Runtime, Server.Address, checkDelay: 0.3f);
             _host = new HeadlessHost(Runtime);
             // This run's scene: an earlier test's screens are gone.
             StepUntil(() => ScriptDepot.Main != null && ClassicScene.LastScreens is { } s && s.Canvas != null && (s.Menu.ActiveSelf || s.FreeCoinsPanel.ActiveSelf));
