@@ -295,8 +295,9 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// Compiles the game's code in the background once per process, and reads the rules and a level
-    /// there once so the readers' type information is built too; in a build compiled by the JIT the boot
+    /// Compiles the game's code in the background once per process, and first reads the music settings
+    /// (the boot's first settings file), the rules, the ball catalogue and a level there once so the
+    /// readers' code and type information are ready too; in a build compiled by the JIT the boot
     /// scene waits for it before it builds, a precompiled build (whose code is mostly ready) does not.
     /// </summary>
     private static void WarmUp(ContentLoader content)
@@ -316,15 +317,8 @@ public static class GameLauncher
             // The boot reads the ball catalogue while its loading screen is up.
             if (balls is not null)
                 BallCatalogue.FromJson(File.ReadAllText(balls), balls, quiet);
-            try
-            {
-                if (level is not null)
-                    System.Text.Json.JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(level), LevelPieces.Json);
-            }
-            catch (Exception e) when (e is System.Text.Json.JsonException or IOException)
-            {
-                // The real read reports it.
-            }
+            if (level is not null)
+                System.Text.Json.JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(level), LevelPieces.Json);
         }, typeof(Runtime).Assembly, typeof(GameLoader).Assembly, typeof(GameLauncher).Assembly, typeof(Jitter2.World).Assembly);
     }
 

@@ -42,11 +42,24 @@ public static class CodeWarmup
                 s_started = true;
                 s_completion = Task.Factory.StartNew(() =>
                 {
-                    rehearse?.Invoke();
+                    Rehearse(rehearse);
                     Prepare(assemblies);
                 }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             }
             return s_completion;
+        }
+    }
+
+    /// <summary>The rehearsal only warms code up: the real reads report a missing or broken file, so a failure here stops neither it nor the compiling.</summary>
+    private static void Rehearse(Action? rehearse)
+    {
+        try
+        {
+            rehearse?.Invoke();
+        }
+        catch (Exception)
+        {
+            // Left to the real reads.
         }
     }
 
