@@ -1,4 +1,3 @@
-using Quenlo.Essentials.Optimization;
 using Rollway.App;
 using Rollway.App.Scenes;
 using Rollway.Engine;
@@ -30,9 +29,7 @@ public static class MenuVsPlay
             using var runtime = GameLauncher.CreateRuntime(new LaunchOptions { DataDirectory = dataDir });
             // A player past the tutorial, on level 1.
             runtime.Prefs.SetInt(GameLoader.TUTORIAL_PREF, 1);
-            var presets = runtime.Content.Load<QualityPresets>(QualityPresets.ContentPath) ?? new QualityPresets();
-            var start = presets.Of(RenderPipelineSettings.StartLevel(runtime.Prefs, runtime.Device.SystemMemoryMegabytes));
-            using var host = new WindowHost(runtime, new WindowOptions { Multisampling = start.Multisampling, VSync = false });
+            using var host = new WindowHost(runtime, new WindowOptions { VSync = false });
             // After the window: it puts the mouse and keyboard in place.
             var input = new ScriptedInput();
             runtime.Input.Source = input;
@@ -43,6 +40,7 @@ public static class MenuVsPlay
             for (var i = 0; i < 3000 && runtime.Scenes.ActiveScene.Name != SceneNames.Classic; i++)
                 host.Step();
             host.RunFrames(Settle);
+            var preset = RenderWorld.Of(runtime).CurrentPreset;
             if (Environment.GetEnvironmentVariable("ROLLWAY_BENCH_SCREENSHOT") is { Length: > 0 } path)
                 host.SaveScreenshot(path);
 
@@ -66,7 +64,7 @@ public static class MenuVsPlay
             var frames = Block * Blocks;
             return new BenchmarkReport(name,
             [
-                ("window, smoothed edges", $"{runtime.Screen.Width}x{runtime.Screen.Height}, {(start.Multisampling ? "on" : "off")} ({start.Name})"),
+                ("window, smoothed edges", $"{runtime.Screen.Width}x{runtime.Screen.Height}, {(preset.Multisampling ? "on" : "off")} ({preset.Name})"),
                 ("menu frame, median", $"{result.FirstMedianMicroseconds / 1000:F2} ms"),
                 ("play frame, median", $"{result.SecondMedianMicroseconds / 1000:F2} ms"),
                 ("menu / play (median of blocks)", $"{result.Ratio:F2}x (target <= {Target:F1})"),

@@ -124,6 +124,13 @@ public static class RenderedTrack
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Edges smoothed as the engine's frame smooths them: through the renderer's multisampled target.
+            var smoothing = _world.CurrentPreset.Multisampling ? _renderer.SmoothingTarget(_screen.Width, _screen.Height) : null;
+            if (smoothing is not null)
+            {
+                smoothing.Begin();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
             _renderer.Sky.Draw(view, light, _screen.Width, _screen.Height);
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(ViewMath.ToRaylib(view.Projection));
@@ -150,6 +157,7 @@ public static class RenderedTrack
             var water = _scene.Water;
             DrawOne(water.Mesh!, water.SharedMaterial!, water.Transform.LocalToWorldMatrix, single);
             Raylib.EndMode3D();
+            smoothing?.EndInto(0);
             Raylib.EndDrawing();
             _drawCallSum += DrawCalls;
             _framesDrawn++;

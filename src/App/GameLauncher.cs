@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quenlo.Essentials.Audio;
-using Quenlo.Essentials.Optimization;
 using Rollway.App.Autoplay;
 using Rollway.App.Scenes;
 using Rollway.App.Scenes.Message;
@@ -222,13 +221,6 @@ public static class GameLauncher
         return ExitCodes.Success;
     }
 
-    /// <summary>The quality preset this start renders with: smoothed edges are fixed when the window opens.</summary>
-    private static RenderPreset StartPreset(Runtime runtime)
-    {
-        var presets = runtime.Content.Load<QualityPresets>(QualityPresets.ContentPath) ?? new QualityPresets();
-        return presets.Of(RenderPipelineSettings.StartLevel(runtime.Prefs, runtime.Device.SystemMemoryMegabytes));
-    }
-
     private static WindowOptions WindowOptionsFor(LaunchOptions options) => new() { Width = options.WindowWidth, Height = options.WindowHeight };
 
     private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director, TextWriter errors)
@@ -241,7 +233,6 @@ public static class GameLauncher
             {
                 PlacementFile = Path.Combine(data, WindowPlacementFile),
                 ScreenshotFolder = Path.Combine(data, ScreenshotFolder),
-                Multisampling = StartPreset(runtime).Multisampling,
             });
         }
         catch (InvalidOperationException e)

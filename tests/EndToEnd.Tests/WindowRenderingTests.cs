@@ -153,6 +153,67 @@ public sealed class WindowRenderingTests
     }
 
     [Fact]
+    public void Edges_are_smoothed_while_the_quality_asks_for_it_and_switch_without_reopening_the_window()
+    {
+        VirtualScreen.Require();
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+        runtime.Scenes.Register("Edge", _ =>
+        {
+            new GameObject("Main Camera").AddComponent<Camera>();
+            // A flat red square turned on the view axis: its slanted edges cross the sky.
+            var square = new GameObject("Square").AddComponent<MeshRenderer>();
+            square.Transform.Position = new Vector3(0f, 0f, 6f);
+            square.Transform.Rotation = QuaternionUtil.Euler(0f, 0f, 20f);
+            square.Mesh = Mesh.Quad(3f, 3f);
+            square.SharedMaterial = new Material("Red", new Color(1f, 0f, 0f)) { Unlit = true };
+        });
+        runtime.Scenes.LoadScene("Edge");
+        var settings = RenderWorld.Of(runtime).Settings;
+        var level = runtime.Device.QualityLevel;
+        var path = Path.Combine(Path.GetTempPath(), $"rollway-edge-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var host = new WindowHost(runtime, new WindowOptions { Width = Width, Height = Height, Resizable = false });
+            host.RunFrames(3);
+            (int Red, int Between) Picture(RenderPreset preset)
+            {
+                settings.SetQualityPreset(level, preset);
+                host.RunFrames(1);
+                host.SaveScreenshot(path);
+                var image = Texture.LoadPng(path, runtime.Log)!;
+                var (red, between) = (0, 0);
+                for (var y = 0; y < image.Height; y++)
+                {
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        // The sky is at least 0.9 blue and the square pure red: only a smoothed edge mixes them.
+                        var c = image.GetPixel(x, y);
+                        if (c.B < 0.02f && c.R > 0.95f)
+                            red++;
+                        else if (c.B is > 0.03f and < 0.85f)
+                            between++;
+                    }
+                }
+                return (red, between);
+            }
+
+            var smoothed = Picture(RenderPreset.High with { Multisampling = true });
+            var plain = Picture(RenderPreset.High with { Multisampling = false });
+            var smoothedScaled = Picture(RenderPreset.High with { Multisampling = true, RenderScale = 0.5f });
+
+            Assert.True(smoothed.Red > 10_000, $"the square covers {smoothed.Red} pixels");
+            Assert.True(smoothed.Between > 300, $"only {smoothed.Between} mixed pixels on the square's smoothed edges");
+            Assert.True(plain.Red > 10_000 && plain.Between == 0, $"plain: {plain}");
+            // Drawn small through the smoothing target, then stretched over the window.
+            Assert.True(smoothedScaled.Red > 10_000, $"scaled: {smoothedScaled}");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void The_game_opens_a_window_by_default_and_saves_its_last_frame()
     {
         VirtualScreen.Require();

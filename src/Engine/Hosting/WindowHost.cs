@@ -163,8 +163,6 @@ public sealed class WindowHost : IDisposable
     private void Open()
     {
         var flags = (ConfigFlags)0;
-        if (_options.Multisampling)
-            flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
         if (_options.Resizable)

@@ -10,9 +10,6 @@ public sealed record WindowOptions
 
     public int? Height { get; init; }
 
-    /// <summary>4× multisampling (smooth edges; about doubles the cost under software rendering).</summary>
-    public bool Multisampling { get; init; } = true;
-
     public bool VSync { get; init; } = true;
 
     public bool Resizable { get; init; } = true;

@@ -22,7 +22,7 @@ public sealed record RenderPreset
     /// <summary>Share of the window's width and height the 3D view is drawn at, then stretched to fill it (0.25..1; the UI stays sharp).</summary>
     public float RenderScale { get; init; } = 1f;
 
-    /// <summary>Smoothed edges (4x multisampling). A window gets it only when it opens.</summary>
+    /// <summary>Smoothed edges of the 3D scene (4 samples a pixel; about doubles the scene's cost under software rendering).</summary>
     public bool Multisampling { get; init; } = true;
 
     public static RenderPreset Low { get; } = new() { Name = "Low", Highlights = false, ParticleDensity = 0.5f, MaxShadows = 1, Fog = false, RenderScale = 0.75f, Multisampling = false };

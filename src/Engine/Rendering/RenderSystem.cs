@@ -6,7 +6,8 @@ namespace Rollway.Engine;
 /// <summary>
 /// Draws the game into the open window at the end of every frame: the sky, the solid surfaces
 /// (instanced by mesh and material), the see-through ones, the particles, then every overlay
-/// painter (the UI) in 2D, all between one BeginDrawing and EndDrawing. Created by the window host
+/// painter (the UI) in 2D. With smoothed edges the 3D part goes through a multisampled target of
+/// the renderer's own, resolved before the UI is drawn. Created by the window host
 /// once the window is open; every call runs on the window thread.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
@@ -20,6 +21,8 @@ public sealed class RenderSystem : EngineSystem
     private ParticleRenderer? _particles;
     private readonly FrameLighting _light = new();
     private RenderTexture2D _scaled;
+    private MultisampleTarget? _smoothing;
+    private bool _smoothingUnavailable;
     private string? _capturePath;
     private int _frames;
     private bool _disposed;
@@ -72,6 +75,7 @@ public sealed class RenderSystem : EngineSystem
         var screen = Runtime.Screen;
         var view = ViewOf(CameraRig.Of(Runtime).MainCamera, screen);
         _light.Gather(world, view.Position);
+        _batcher.Collect(world, view);
 
         var scale = Math.Clamp(world.CurrentPreset.RenderScale, 0.25f, 1f);
         if (scale < 0.999f)
@@ -80,8 +84,7 @@ public sealed class RenderSystem : EngineSystem
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _sky.Draw(view, _light, screen.Width, screen.Height);
-            Draw3D(world, view);
+            DrawView(world, view, screen.Width, screen.Height, into: null);
         }
         PaintOverlays(screen);
         if (FrameDrawn is { } drawn)
@@ -101,6 +104,64 @@ public sealed class RenderSystem : EngineSystem
         PrepareNextProgram();
     }
 
+    /// <summary>
+    /// Draws the sky and the scene at <paramref name="width"/>×<paramref name="height"/> into
+    /// <paramref name="into"/>, or into the window's frame begun by the caller when null. With
+    /// smoothed edges the scene goes through the multisampled target and is resolved there; a frame
+    /// with nothing but the sky (a loading screen) has no edges to smooth and is drawn plain.
+    /// </summary>
+    private void DrawView(RenderWorld world, in ViewMath view, int width, int height, RenderTexture2D? into)
+    {
+        var hasEdges = _batcher.VisibleRenderers > 0 || ParticleRenderer.AnyLive(world);
+        var smoothing = world.CurrentPreset.Multisampling && hasEdges ? SmoothingTarget(width, height) : null;
+        if (smoothing is not null)
+            smoothing.Begin();
+        else if (into is { } texture)
+            Raylib.BeginTextureMode(texture);
+        if (smoothing is not null || into is not null)
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _sky.Draw(view, _light, width, height);
+        Draw3D(world, view);
+        if (smoothing is not null)
+            smoothing.EndInto(into?.Id ?? 0);
+        else if (into is not null)
+            Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The multisampled target fitted to <paramref name="width"/>×<paramref name="height"/>, made on
+    /// first use; null, with one warning, where the driver cannot make one (edges then stay rough).
+    /// </summary>
+    internal MultisampleTarget? SmoothingTarget(int width, int height)
+    {
+        if (_smoothingUnavailable)
+            return null;
+        if (_smoothing is null)
+        {
+            var calls = GlFramebufferCalls.TryLoad(out var missing);
+            if (calls is null)
+            {
+                SmoothingUnavailable($"the graphics driver has no {missing}");
+                return null;
+            }
+            _smoothing = new MultisampleTarget(calls);
+        }
+        if (_smoothing.Fit(width, height))
+            return _smoothing;
+        SmoothingUnavailable(_smoothing.Samples < 2
+            ? $"the graphics driver draws at most {_smoothing.Samples} sample a pixel"
+            : $"the graphics driver cannot draw into a {width}x{height} target of {_smoothing.Samples} samples");
+        _smoothing.Dispose();
+        _smoothing = null;
+        return null;
+    }
+
+    private void SmoothingUnavailable(string why)
+    {
+        _smoothingUnavailable = true;
+        Runtime.Log.Warning($"Edges are drawn unsmoothed: {why}");
+    }
+
     /// <summary>Makes one of the programs not made yet, a frame at a time after the first frame.</summary>
     private void PrepareNextProgram()
     {
@@ -112,7 +173,7 @@ public sealed class RenderSystem : EngineSystem
             _ = Particles;
     }
 
-    /// <summary>Draws the sky and the scene into a smaller target, then stretches it over the window (the UI is drawn after, at full size).</summary>
+    /// <summary>Draws the sky and the scene into a smaller target, then stretches it over the window (the UI is drawn after, at full size and single-sampled).</summary>
     private void DrawScaled(RenderWorld world, in ViewMath view, ScreenInfo screen, float scale)
     {
         var width = Math.Max(1, (int)(screen.Width * scale));
@@ -124,11 +185,7 @@ public sealed class RenderSystem : EngineSystem
             _scaled = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
         }
-        Raylib.BeginTextureMode(_scaled);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _sky.Draw(view, _light, width, height);
-        Draw3D(world, view);
-        Raylib.EndTextureMode();
+        DrawView(world, view, width, height, _scaled);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -139,7 +196,6 @@ public sealed class RenderSystem : EngineSystem
 
     private void Draw3D(RenderWorld world, in ViewMath view)
     {
-        _batcher.Collect(world, view);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ViewMath.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view.View));
@@ -203,6 +259,7 @@ public sealed class RenderSystem : EngineSystem
         _disposed = true;
         if (_scaled.Id != 0)
             Raylib.UnloadRenderTexture(_scaled);
+        _smoothing?.Dispose();
         _lit?.Dispose();
         _litInstanced?.Dispose();
         _sky.Dispose();
