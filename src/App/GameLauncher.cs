@@ -65,15 +65,20 @@ public static class GameLauncher
         if (folderLock.State == DataFolderLockState.Unavailable)
             errors.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
 
-        // The rules file is checked on a worker thread while the runtime is made.
+        // The rules file is checked on a worker thread while the runtime is made and the window opens.
         var contentRoot = Path.GetFullPath(ContentPaths.FindContentDirectory());
         var contentCheck = Task.Run(() => ContentCheck.Problem(contentRoot));
         using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        if (contentCheck.GetAwaiter().GetResult() is { } contentProblem)
-        {
+        using var host = options.Headless ? null : OpenWindow(runtime, options, errors);
+        var contentProblem = contentCheck.GetAwaiter().GetResult();
+        if (contentProblem is not null)
             errors.WriteLine(contentProblem);
-            if (!options.Headless)
-                ShowError(runtime, options, contentProblem, errors);
+        if (!options.Headless && host is null)
+            return ExitCodes.Failed;
+        if (contentProblem is not null)
+        {
+            if (host is not null)
+                ShowError(host, runtime, options, contentProblem);
             return ExitCodes.Failed;
         }
         if (options.ReportFirstFrame)
@@ -81,7 +86,7 @@ public static class GameLauncher
         var director = options.Autoplay ? StartAutoplay(runtime, options.AutoplayLevels, options.TakeRewards) : null;
         var watcher = options.WatchAds is { } ads ? StartAdWatcher(ads) : null;
         runtime.Scenes.LoadScene(options.Scene ?? SceneNames.Start);
-        var code = options.Headless ? RunHeadless(runtime, options, watcher) : RunWindowed(runtime, options, director, errors);
+        var code = host is null ? RunHeadless(runtime, options, watcher) : RunWindowed(host, runtime, options, director);
         if (director is null || code != ExitCodes.Success)
             return code;
         director.ReportUnfinished(options.Headless || options.Frames is not null || options.Seconds is not null ? "time limit" : "window closed");
@@ -107,35 +112,21 @@ public static class GameLauncher
     /// A window that says why the game cannot start, until the player closes it or a while has passed:
     /// the message screen, or without the content's fonts a plain one drawn with the built-in font.
     /// </summary>
-    private static void ShowError(Runtime runtime, LaunchOptions options, string problem, TextWriter errors)
+    private static void ShowError(WindowHost host, Runtime runtime, LaunchOptions options, string problem)
     {
-        var themed = runtime.Content.FindFile(Font.DefaultPath) is not null;
-        if (themed)
+        if (runtime.Content.FindFile(Font.DefaultPath) is not null)
         {
             MessageScene.Register(runtime, "CANNOT START", problem);
             runtime.Scenes.LoadScene(MessageScene.Name);
         }
-        WindowHost host;
-        try
-        {
-            host = new WindowHost(runtime, WindowOptionsFor(options));
-        }
-        catch (InvalidOperationException e)
-        {
-            errors.WriteLine(e.Message);
-            return;
-        }
-        using (host)
-        {
-            if (!themed)
-                runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
-            if (options.Frames is { } frameCount)
-                host.RunFrames(frameCount);
-            else
-                host.RunSeconds(options.Seconds ?? ErrorScreenSeconds);
-            if (options.Screenshot is { } path)
-                host.SaveScreenshot(path);
-        }
+        else
+            runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
+        if (options.Frames is { } frameCount)
+            host.RunFrames(frameCount);
+        else
+            host.RunSeconds(options.Seconds ?? ErrorScreenSeconds);
+        if (options.Screenshot is { } path)
+            host.SaveScreenshot(path);
     }
 
     private const float MessageSeconds = 10f;
@@ -223,13 +214,13 @@ public static class GameLauncher
 
     private static WindowOptions WindowOptionsFor(LaunchOptions options) => new() { Width = options.WindowWidth, Height = options.WindowHeight };
 
-    private static int RunWindowed(Runtime runtime, LaunchOptions options, AutoplayDirector? director, TextWriter errors)
+    /// <summary>The game's window, kept where the player left it; null, with the reason on <paramref name="errors"/>, when none can open.</summary>
+    private static WindowHost? OpenWindow(Runtime runtime, LaunchOptions options, TextWriter errors)
     {
-        WindowHost host;
         try
         {
             var data = ContentPaths.ResolveDataDirectory(options.DataDirectory);
-            host = new WindowHost(runtime, WindowOptionsFor(options) with
+            return new WindowHost(runtime, WindowOptionsFor(options) with
             {
                 PlacementFile = Path.Combine(data, WindowPlacementFile),
                 ScreenshotFolder = Path.Combine(data, ScreenshotFolder),
@@ -238,27 +229,28 @@ public static class GameLauncher
         catch (InvalidOperationException e)
         {
             errors.WriteLine(e.Message);
-            return ExitCodes.Failed;
+            return null;
         }
-        using (host)
+    }
+
+    private static int RunWindowed(WindowHost host, Runtime runtime, LaunchOptions options, AutoplayDirector? director)
+    {
+        // The autopilot drives the pointer instead of the mouse.
+        if (director is not null)
+            runtime.Input.Source = director.Pointer;
+        if (options.Frames is { } frameCount)
+            host.RunFrames(frameCount);
+        else if (options.Seconds is { } secondCount)
+            host.RunSeconds(secondCount);
+        else
+            host.Run();
+        if (options.Screenshot is { } path)
         {
-            // The autopilot drives the pointer instead of the mouse.
-            if (director is not null)
-                runtime.Input.Source = director.Pointer;
-            if (options.Frames is { } frameCount)
-                host.RunFrames(frameCount);
-            else if (options.Seconds is { } secondCount)
-                host.RunSeconds(secondCount);
-            else
-                host.Run();
-            if (options.Screenshot is { } path)
-            {
-                // A run that ends during a level's win shows the win card once its counters have counted.
-                host.RunWhile(Scenes.Classic.ClassicScene.WinScreenSettling, WinSettleSeconds);
-                host.SaveScreenshot(path);
-                if (!File.Exists(path))
-                    return ExitCodes.Failed;
-            }
+            // A run that ends during a level's win shows the win card once its counters have counted.
+            host.RunWhile(Scenes.Classic.ClassicScene.WinScreenSettling, WinSettleSeconds);
+            host.SaveScreenshot(path);
+            if (!File.Exists(path))
+                return ExitCodes.Failed;
         }
         return ExitCodes.Success;
     }

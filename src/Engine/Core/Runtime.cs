@@ -32,7 +32,10 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         Content = new ContentLoader(this, options.ContentDirectory);
         Device = new DeviceServices(options.Device, Log, Clock) { PauseDispatch = Lifecycle.SendApplicationPause };
-        Prefs = options.DataDirectory is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(options.DataDirectory, Log);
+        // The store's file opens on a worker thread while the window opens; the first read waits for it.
+        _prefsOpening = options.DataDirectory is { } data
+            ? Task.Run(() => PreferenceStore.Open(data, Log))
+            : Task.FromResult(PreferenceStore.InMemory(Log));
         Physics = AddSystem(new PhysicsWorld());
         _current = this;
         Tweens = AddSystem(new TweenSystem());
@@ -82,7 +85,10 @@ public sealed class Runtime : IDisposable
 
     public ContentLoader Content { get; }
 
-    public PreferenceStore Prefs { get; }
+    public PreferenceStore Prefs => _prefs ??= _prefsOpening.GetAwaiter().GetResult();
+
+    private readonly Task<PreferenceStore> _prefsOpening;
+    private PreferenceStore? _prefs;
 
     public DeviceServices Device { get; }
 
@@ -239,7 +245,10 @@ public sealed class Runtime : IDisposable
         Scenes.UnloadAll();
         for (var i = _systems.Count - 1; i >= 0; i--)
             _systems[i].Dispose();
-        Prefs.Dispose();
+        // A store that failed to open has no file to close; its failure surfaced where it was first read.
+        ((Task)_prefsOpening).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        if (_prefsOpening.IsCompletedSuccessfully)
+            _prefsOpening.Result.Dispose();
         if (_logFile is not null)
         {
             Log.RemoveSink(_logFile);
