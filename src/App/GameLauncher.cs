@@ -65,11 +65,15 @@ public static class GameLauncher
         if (folderLock.State == DataFolderLockState.Unavailable)
             errors.WriteLine($"warning: the data folder {folderLock.Folder} cannot be locked ({folderLock.Problem}); another copy of the game could overwrite this one's progress");
 
-        // The rules file is checked on a worker thread while the runtime is made and the window opens.
+        // The rules file is checked on a worker thread; a windowed start makes its runtime on another
+        // while this thread opens the window, the costliest part of a start.
         var contentRoot = Path.GetFullPath(ContentPaths.FindContentDirectory());
         var contentCheck = Task.Run(() => ContentCheck.Problem(contentRoot));
-        using var runtime = CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
-        using var host = options.Headless ? null : OpenWindow(runtime, options, errors);
+        Runtime MakeRuntime() => CreateRuntime(options, clock: options.Headless ? new ManualClock(DateTime.Now) : null);
+        var runtimeMaking = options.Headless ? null : Task.Run(MakeRuntime);
+        using var window = options.Headless ? null : OpenWindow(options, errors);
+        using var runtime = runtimeMaking?.GetAwaiter().GetResult() ?? MakeRuntime();
+        using var host = window is null ? null : new WindowHost(runtime, window);
         var contentProblem = contentCheck.GetAwaiter().GetResult();
         if (contentProblem is not null)
             errors.WriteLine(contentProblem);
@@ -214,13 +218,13 @@ public static class GameLauncher
 
     private static WindowOptions WindowOptionsFor(LaunchOptions options) => new() { Width = options.WindowWidth, Height = options.WindowHeight };
 
-    /// <summary>The game's window, kept where the player left it; null, with the reason on <paramref name="errors"/>, when none can open.</summary>
-    private static WindowHost? OpenWindow(Runtime runtime, LaunchOptions options, TextWriter errors)
+    /// <summary>The game's window, to be placed where the player left it; null, with the reason on <paramref name="errors"/>, when none can open.</summary>
+    private static OpenedWindow? OpenWindow(LaunchOptions options, TextWriter errors)
     {
         try
         {
             var data = ContentPaths.ResolveDataDirectory(options.DataDirectory);
-            return new WindowHost(runtime, WindowOptionsFor(options) with
+            return WindowHost.OpenAhead(WindowOptionsFor(options) with
             {
                 PlacementFile = Path.Combine(data, WindowPlacementFile),
                 ScreenshotFolder = Path.Combine(data, ScreenshotFolder),

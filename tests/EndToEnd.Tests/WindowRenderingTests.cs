@@ -214,6 +214,28 @@ public sealed class WindowRenderingTests
     }
 
     [Fact]
+    public void A_window_opened_before_its_runtime_is_taken_over_by_one_host_or_closed_when_none_takes_it()
+    {
+        VirtualScreen.Require();
+        var options = new WindowOptions { Width = 200, Height = 320, Resizable = false };
+        using (WindowHost.OpenAhead(options))
+            Assert.True(GraphicsDevice.IsOpen);
+        Assert.False(GraphicsDevice.IsOpen);
+
+        using var window = WindowHost.OpenAhead(options);
+        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = false });
+        runtime.Scenes.Register("Empty", _ => new GameObject("Main Camera").AddComponent<Camera>());
+        runtime.Scenes.LoadScene("Empty");
+        using (var host = new WindowHost(runtime, window))
+        {
+            host.RunFrames(2);
+            Assert.Equal((200, 320), (runtime.Screen.Width, runtime.Screen.Height));
+            Assert.Throws<InvalidOperationException>(() => new WindowHost(runtime, window));
+        }
+        Assert.False(GraphicsDevice.IsOpen);
+    }
+
+    [Fact]
     public void The_game_opens_a_window_by_default_and_saves_its_last_frame()
     {
         VirtualScreen.Require();

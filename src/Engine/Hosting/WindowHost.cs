@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Rollway.Engine;
 
 /// <summary>
-/// Runs a game in a real window: opens it (portrait, vsync, multisampled), feeds the frame loop
+/// Runs a game in a real window: opens it (portrait, vsync), feeds the frame loop
 /// real frame times (clamped), keeps <see cref="ScreenInfo"/> current, reads the mouse and keyboard,
 /// reports pausing when the window is minimised or loses focus, applies the device's target frame
 /// rate, and draws every frame through its <see cref="RenderSystem"/>. It keeps the window's placement
@@ -29,13 +29,25 @@ public sealed class WindowHost : IDisposable
     private WindowPlacement? _windowed;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
+        : this(runtime, options ?? new WindowOptions(), openedAhead: null)
+    {
+    }
+
+    /// <summary>A host for the window <see cref="OpenAhead"/> opened while the runtime was being made.</summary>
+    public WindowHost(Runtime runtime, OpenedWindow window)
+        : this(runtime, window.Options, window)
+    {
+    }
+
+    private WindowHost(Runtime runtime, WindowOptions options, OpenedWindow? openedAhead)
     {
         _runtime = runtime;
-        _options = options ?? new WindowOptions();
-        if (GraphicsDevice.IsOpen)
-            throw new InvalidOperationException("A window is already open; only one game window can run at a time");
-        EnsureDisplay();
-        Open();
+        _options = options;
+        if (openedAhead is null)
+            OpenNative(options);
+        else
+            openedAhead.Adopt();
+        Place();
         // The window's own state stands at opening (a stored full screen included).
         runtime.Screen.Fullscreen = _fullscreen;
         Renderer = runtime.AddSystem(new RenderSystem());
@@ -160,22 +172,34 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void Open()
+    /// <summary>
+    /// Opens the window before the game's runtime exists, so that a start can make its runtime on
+    /// another thread meanwhile; a <see cref="WindowHost"/> then takes it over. Call it on the thread
+    /// that will run the game.
+    /// </summary>
+    public static OpenedWindow OpenAhead(WindowOptions options)
     {
+        OpenNative(options);
+        return new OpenedWindow(options);
+    }
+
+    /// <summary>The window and its GL context, on this thread: the costly part of opening.</summary>
+    private static void OpenNative(WindowOptions options)
+    {
+        if (GraphicsDevice.IsOpen)
+            throw new InvalidOperationException("A window is already open; only one game window can run at a time");
+        EnsureDisplay();
         var flags = (ConfigFlags)0;
-        if (_options.VSync)
+        if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
-        if (_options.Resizable)
+        if (options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        var stored = _options.Width is null && _options.Height is null && _options.PlacementFile is { } file
-            ? WindowPlacement.Load(file, _runtime.Log)
-            : null;
         GraphicsPreload.Wait();
         // Opened no larger than a phone-shaped window: one larger than the screen fails in the X server
         // before the screen can be measured; the size asked for is applied once it can be.
-        Raylib.InitWindow(Math.Min(_options.Width ?? DefaultWidth, DefaultWidth), Math.Min(_options.Height ?? DefaultHeight, DefaultHeight), _options.Title);
+        Raylib.InitWindow(Math.Min(options.Width ?? DefaultWidth, DefaultWidth), Math.Min(options.Height ?? DefaultHeight, DefaultHeight), options.Title);
         GraphicsPreload.Release();
         if (!Raylib.IsWindowReady())
         {
@@ -185,6 +209,14 @@ public sealed class WindowHost : IDisposable
         GraphicsDevice.Opened();
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Gives the open window its size and place: where the player left it, else fitted to the monitor.</summary>
+    private void Place()
+    {
+        var stored = _options.Width is null && _options.Height is null && _options.PlacementFile is { } file
+            ? WindowPlacement.Load(file, _runtime.Log)
+            : null;
         if (stored is not null)
             Restore(stored);
         else if (_options.Width is null && _options.Height is null)
