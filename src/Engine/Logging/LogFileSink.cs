@@ -56,8 +56,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _failed = true;
-                _stream?.Dispose();
-                _stream = null;
+                CloseQuietly();
             }
         }
     }
@@ -68,9 +67,21 @@ public sealed class LogFileSink : ILogSink, IDisposable
         lock (_gate)
         {
             _failed = true;
-            _stream?.Dispose();
-            _stream = null;
+            CloseQuietly();
         }
+    }
+
+    /// <summary>Closes the file; on a full disk closing fails too, as it tries to write the line that did not fit.</summary>
+    private void CloseQuietly()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        _stream = null;
     }
 
     private FileStream OpenAppend() => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);

@@ -50,15 +50,19 @@ public sealed class LogFileTests
         Assert.Equal(["warning while off", "info while on"], record.Snapshot().Select(l => l.Text));
     }
 
-    [Fact]
-    public void A_folder_that_cannot_be_written_leaves_logging_working()
+    [Theory]
+    [InlineData("/proc/no-such-folder/log.txt")]
+    // Every write to it fails as on a full disk, closing the file included.
+    [InlineData("/dev/full")]
+    public void A_file_that_cannot_be_written_leaves_logging_working(string path)
     {
         var log = new Logger();
-        using var sink = new LogFileSink("/proc/no-such-folder/log.txt", 4096, new ManualClock());
+        using var sink = new LogFileSink(path, 4096, new ManualClock());
         var console = new RingBufferSink();
         log.AddRecordSink(sink);
         log.AddSink(console);
         log.Error("still reported");
-        Assert.Single(console.Snapshot());
+        log.Error("and again");
+        Assert.Equal(["still reported", "and again"], console.Snapshot().Select(l => l.Text));
     }
 }
