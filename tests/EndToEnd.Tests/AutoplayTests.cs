@@ -19,7 +19,11 @@ public sealed class AutoplayTests
                 var director = GameLauncher.StartAutoplay(runtime, (1, 12));
                 director.Report = lines.Add;
                 runtime.Scenes.LoadScene(SceneNames.Classic);
-                new HeadlessHost(runtime).RunSeconds(12 * 240f);
+                var host = new HeadlessHost(runtime);
+                host.RunSeconds(12 * 240f);
+                // A window goes on drawing after the run asked to quit (a last screenshot waits for the win card).
+                for (var i = 0; i < 60; i++)
+                    host.Step();
 
                 Assert.Equal(12, lines.Count);
                 Assert.All(lines, line => Assert.Matches(@"^level \d+: finished in \d+\.\d s, coins \d+/\d+, respawns \d+, best \d+\.\d s, played (Lvl|bonus_lvl)\d+$", line));

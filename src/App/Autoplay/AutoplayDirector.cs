@@ -27,6 +27,9 @@ public sealed class AutoplayDirector : Component
         WaitingForChance,
         WaitingForWin,
         Multiplying,
+
+        /// <summary>The last level is reported: frames a window still shows after the quit change nothing.</summary>
+        Done,
     }
 
     /// <summary>Seconds to wait for the win screen after the finish before going on regardless.</summary>
@@ -324,6 +327,7 @@ public sealed class AutoplayDirector : Component
         Report(line);
         if (_level >= LastLevel)
         {
+            _phase = Phase.Done;
             Runtime.RequestQuit();
             return;
         }
