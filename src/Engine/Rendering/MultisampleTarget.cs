@@ -3,10 +3,10 @@ using Raylib_cs;
 namespace Rollway.Engine;
 
 /// <summary>
-/// An off-screen target with 4 samples a pixel (colour and depth) that the 3D pass draws into when
-/// edges are smoothed, then resolved into the window or the scaled view. Owning it, rather than asking
-/// the window for a multisampled surface, lets the quality be switched while playing, keeps the UI
-/// single-sampled, and leaves the window's first frame plain.
+/// An off-screen target with 4 samples a pixel (colour and depth) that a frame draws into when edges
+/// are smoothed, then resolved into the window or the scaled view. Owning it, rather than asking the
+/// window for a multisampled surface, lets the quality be switched while playing and leaves the
+/// window's first frame plain.
 /// </summary>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {

@@ -6,8 +6,9 @@ namespace Rollway.Engine;
 /// <summary>
 /// Draws the game into the open window at the end of every frame: the sky, the solid surfaces
 /// (instanced by mesh and material), the see-through ones, the particles, then every overlay
-/// painter (the UI) in 2D. With smoothed edges the 3D part goes through a multisampled target of
-/// the renderer's own, resolved before the UI is drawn. Created by the window host
+/// painter (the UI) in 2D. With smoothed edges the frame goes through a multisampled target of the
+/// renderer's own, resolved into the window at its end (at a render scale below 1, only the smaller
+/// 3D view does, and the UI is drawn over it at full size). Created by the window host
 /// once the window is open; every call runs on the window thread.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
@@ -79,14 +80,15 @@ public sealed class RenderSystem : EngineSystem
 
         var scale = Math.Clamp(world.CurrentPreset.RenderScale, 0.25f, 1f);
         if (scale < 0.999f)
+        {
             DrawScaled(world, view, screen, scale);
+            PaintOverlays(screen);
+        }
         else
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             DrawView(world, view, screen.Width, screen.Height, into: null);
         }
-        PaintOverlays(screen);
         if (FrameDrawn is { } drawn)
         {
             Rlgl.DrawRenderBatchActive();
@@ -106,9 +108,10 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// Draws the sky and the scene at <paramref name="width"/>×<paramref name="height"/> into
-    /// <paramref name="into"/>, or into the window's frame begun by the caller when null. With
-    /// smoothed edges the scene goes through the multisampled target and is resolved there; a frame
-    /// with nothing but the sky (a loading screen) has no edges to smooth and is drawn plain.
+    /// <paramref name="into"/>, or, when null, the whole frame with its UI into the window's frame
+    /// begun by the caller. With smoothed edges the drawing goes through the multisampled target and
+    /// is resolved at its end; a frame with nothing but the sky (a loading screen) has no edges to
+    /// smooth and is drawn plain.
     /// </summary>
     private void DrawView(RenderWorld world, in ViewMath view, int width, int height, RenderTexture2D? into)
     {
@@ -118,10 +121,14 @@ public sealed class RenderSystem : EngineSystem
             smoothing.Begin();
         else if (into is { } texture)
             Raylib.BeginTextureMode(texture);
-        if (smoothing is not null || into is not null)
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Only what is drawn into is cleared: a resolve covers the whole window anyway.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         _sky.Draw(view, _light, width, height);
         Draw3D(world, view);
+        // The UI goes into the same target: resolving between the scene and the UI would make the
+        // software rasteriser finish the scene before it takes the UI, two passes instead of one.
+        if (into is null)
+            PaintOverlays(Runtime.Screen);
         if (smoothing is not null)
             smoothing.EndInto(into?.Id ?? 0);
         else if (into is not null)
@@ -173,7 +180,7 @@ public sealed class RenderSystem : EngineSystem
             _ = Particles;
     }
 
-    /// <summary>Draws the sky and the scene into a smaller target, then stretches it over the window (the UI is drawn after, at full size and single-sampled).</summary>
+    /// <summary>Draws the sky and the scene into a smaller target, then stretches it over the window (the UI is drawn after, at full size).</summary>
     private void DrawScaled(RenderWorld world, in ViewMath view, ScreenInfo screen, float scale)
     {
         var width = Math.Max(1, (int)(screen.Width * scale));
