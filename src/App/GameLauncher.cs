@@ -125,10 +125,16 @@ public static class GameLauncher
         }
         else
             runtime.AddOverlayPainter(new MessagePainter("Rollway cannot start", problem));
+        ShowMessage(host, options, ErrorScreenSeconds);
+    }
+
+    /// <summary>Keeps a message window up for the frames or seconds asked for, else <paramref name="seconds"/> or until closed, then saves the screenshot asked for.</summary>
+    private static void ShowMessage(WindowHost host, LaunchOptions options, float seconds)
+    {
         if (options.Frames is { } frameCount)
             host.RunFrames(frameCount);
         else
-            host.RunSeconds(options.Seconds ?? ErrorScreenSeconds);
+            host.RunSeconds(options.Seconds ?? seconds);
         if (options.Screenshot is { } path)
             host.SaveScreenshot(path);
     }
@@ -148,14 +154,8 @@ public static class GameLauncher
         runtime.Scenes.LoadScene(MessageScene.Name);
         try
         {
-            using var host = new WindowHost(runtime, new WindowOptions { Width = options.WindowWidth, Height = options.WindowHeight });
-            // Up for a few seconds, or until closed.
-            if (options.Frames is { } frames)
-                host.RunFrames(frames);
-            else
-                host.RunSeconds(options.Seconds ?? MessageSeconds);
-            if (options.Screenshot is { } path)
-                host.SaveScreenshot(path);
+            using var host = new WindowHost(runtime, WindowOptionsFor(options));
+            ShowMessage(host, options, MessageSeconds);
         }
         catch (InvalidOperationException e)
         {
