@@ -11,7 +11,17 @@ namespace Rollway.Bench;
 /// </summary>
 public static class Interleaved
 {
-    public sealed record Result(double FirstMedianMicroseconds, double SecondMedianMicroseconds, double Ratio, double FirstBytesPerFrame);
+    public sealed record Result(double FirstMedianMicroseconds, double SecondMedianMicroseconds, double Ratio, double FirstBytesPerFrame,
+        double[] FirstFrameMicroseconds, double[] SecondFrameMicroseconds)
+    {
+        /// <summary>The share of the first side's measured frames that took longer than <paramref name="microseconds"/>.</summary>
+        public double FirstShareOver(double microseconds) => ShareOver(FirstFrameMicroseconds, microseconds);
+
+        public double SecondShareOver(double microseconds) => ShareOver(SecondFrameMicroseconds, microseconds);
+
+        private static double ShareOver(double[] frames, double microseconds) =>
+            frames.Length == 0 ? 0 : (double)frames.Count(f => f > microseconds) / frames.Length;
+    }
 
     public static Result Measure(Action first, Action second, int warmupFrames = 600, int blockFrames = 150, int blocks = 8,
         Action? enterFirst = null, Action? enterSecond = null, Action? onMeasuring = null)
@@ -41,7 +51,7 @@ public static class Interleaved
             var c = Time(second, block, secondAll, b * blockFrames, ref secondBytes);
             ratios[b] = a / c;
         }
-        return new Result(Median(firstAll), Median(secondAll), Median(ratios), (double)firstBytes / firstAll.Length);
+        return new Result(Median(firstAll), Median(secondAll), Median(ratios), (double)firstBytes / firstAll.Length, firstAll, secondAll);
     }
 
     private static double Time(Action frame, double[] block, double[] all, int offset, ref long bytes)

@@ -16,6 +16,8 @@ public static class MenuVsPlay
     private const int Blocks = 6;
     private const int Settle = 60;
     private const double Target = 1.0;
+    // A frame of a 60 Hz display.
+    private const double FrameBudgetMicroseconds = 1e6 / 60;
 
     public static BenchmarkReport Run()
     {
@@ -68,6 +70,7 @@ public static class MenuVsPlay
                 ("menu frame, median", $"{result.FirstMedianMicroseconds / 1000:F2} ms"),
                 ("play frame, median", $"{result.SecondMedianMicroseconds / 1000:F2} ms"),
                 ("menu / play (median of blocks)", $"{result.Ratio:F2}x (target <= {Target:F1})"),
+                ("frames over 16.7 ms, menu / play", $"{100 * result.FirstShareOver(FrameBudgetMicroseconds):F0} % / {100 * result.SecondShareOver(FrameBudgetMicroseconds):F0} %"),
                 ("measured frames really on the menu / playing", $"{100.0 * onMenu / frames:F0} % / {100.0 * playing / frames:F0} %"),
             ], ok);
         }
