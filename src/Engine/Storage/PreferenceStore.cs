@@ -33,6 +33,10 @@ public sealed partial class PreferenceStore : IDisposable
     private SqliteConnection? _connection;
     private int _transactionDepth;
 
+    // Whether the open step has begun its write on the file: a step starts one only at its first
+    // write, so the many steps that write nothing (most frames' passes of starts) cost nothing.
+    private bool _stepWriting;
+
     private PreferenceStore(string? path, Logger log)
     {
         FilePath = path;
@@ -153,23 +157,19 @@ public sealed partial class PreferenceStore : IDisposable
     internal void EnterTransaction()
     {
         Monitor.Enter(_gate);
-        try
-        {
-            if (_transactionDepth++ == 0 && _connection is not null)
-                Execute("BEGIN IMMEDIATE;");
-        }
-        catch (SqliteException e)
-        {
-            StopSaving("could not start a write", e);
-        }
+        _transactionDepth++;
     }
 
     internal void EndTransaction()
     {
         try
         {
-            if (--_transactionDepth == 0 && _connection is not null)
-                Execute("COMMIT;");
+            if (--_transactionDepth == 0 && _stepWriting)
+            {
+                _stepWriting = false;
+                if (_connection is not null)
+                    Execute("COMMIT;");
+            }
         }
         catch (SqliteException e)
         {
@@ -198,6 +198,19 @@ public sealed partial class PreferenceStore : IDisposable
     {
         if (_connection is null)
             return;
+        if (_transactionDepth > 0 && !_stepWriting)
+        {
+            try
+            {
+                Execute("BEGIN IMMEDIATE;");
+                _stepWriting = true;
+            }
+            catch (SqliteException e)
+            {
+                StopSaving("could not start a write", e);
+                return;
+            }
+        }
         try
         {
             using var command = _connection.CreateCommand();

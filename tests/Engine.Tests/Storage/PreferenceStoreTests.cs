@@ -92,6 +92,24 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, after.GetInt("Level"));
     }
 
+    [Fact]
+    public void A_step_that_writes_nothing_does_not_take_the_files_write_lock()
+    {
+        // Most frames run their starts as a step and write nothing: such a step must not touch the file.
+        using var store = PreferenceStore.Open(_dir, _log);
+        store.SetInt("Coins", 10);
+        using (store.BeginTransaction())
+        {
+            Assert.Equal(10, store.GetInt("Coins"));
+            using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false, DefaultTimeout = 1 }.ToString());
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "BEGIN IMMEDIATE; ROLLBACK;";
+            command.ExecuteNonQuery();
+        }
+        Assert.Null(store.SaveProblem);
+    }
+
     public static TheoryData<string, Action<string>> DamagedFiles => new()
     {
         { "not a database", path => File.WriteAllText(path, "this is not a database, just some bytes that got here somehow") },

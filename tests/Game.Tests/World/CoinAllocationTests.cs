@@ -5,7 +5,11 @@ using Rollway.Engine;
 
 namespace Rollway.Game.Tests.World;
 
-/// <summary>What taking a coin leaves behind: a level's coins carry their pickup animation and the counter's texts are made with the level.</summary>
+/// <summary>
+/// What taking a coin leaves behind: a level's coins carry their pickup animation and the counter's
+/// texts are made with the level. The store is a file, as in the game, so the frames' passes of
+/// starts meet a real store.
+/// </summary>
 public sealed class CoinAllocationTests
 {
     private const int Coins = 120;
@@ -22,7 +26,7 @@ public sealed class CoinAllocationTests
             var template = new LevelBuilder(w.Runtime, new LevelKit()).Build(file, LevelFileCheck.Check(file, out var problem) ?? throw new InvalidOperationException(problem), "Coins", "Coins")!;
             w.Runtime.Content.RegisterAsset(LevelPath, () => template);
             w.Depot.LevelManager.FixedLevelPath = LevelPath;
-        }, gravity: false);
+        }, gravity: false, persistent: true);
         // As in a session, a level has been played and unloaded before: the physics library's free lists hold its bodies' slots.
         world.Depot.LevelManager.InitLevel();
         world.Run();

@@ -24,9 +24,9 @@ internal sealed class WorldScene : IDisposable
     ];
 
     public WorldScene(Action<WorldScene>? level = null, float frameDelta = Step, bool editor = false, Vector3? ballAt = null,
-        int coinConversion = 3, float winAnimDuration = 2f, int totalLife = 3, bool gravity = true)
+        int coinConversion = 3, float winAnimDuration = 2f, int totalLife = 3, bool gravity = true, bool persistent = false)
     {
-        Harness = new EngineHarness(frameDelta: frameDelta, device: new DeviceOptions { IsEditor = editor });
+        Harness = new EngineHarness(frameDelta: frameDelta, device: new DeviceOptions { IsEditor = editor }, persistent: persistent);
         GameContent.Register(Harness.Runtime);
         Harness.Runtime.Content.RegisterTemplate(UIManager.LIFE_CARD_PATH, root =>
         {
