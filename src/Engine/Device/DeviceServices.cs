@@ -12,9 +12,10 @@ namespace Rollway.Engine;
 /// </summary>
 public sealed class DeviceServices
 {
-    // Reading the network interfaces costs a fraction of a frame and tens of kilobytes of garbage, so
+    // Reading the network interfaces costs about a millisecond and tens of kilobytes of garbage, so
     // a read is reused until the system reports a network change; the timed re-read is a safety net
-    // (and the only refresh where change notices are not supported).
+    // (and the only refresh where change notices are not supported). Only the first read is made by
+    // the asking thread; a reading gone stale is answered at once and read again on a worker.
     private const double RefreshWithNotices = 10.0;
     private const double RefreshWithoutNotices = 1.0;
 
@@ -29,6 +30,8 @@ public sealed class DeviceServices
     private NetworkReachability _reachability;
     private double _reachabilityReadAt = double.NegativeInfinity;
     private int _networkChangesSeen = -1;
+    private bool _haveReading;
+    private bool _refreshing;
     private string _clipboardText = "";
 
     internal DeviceServices(DeviceOptions options, Logger log, IClock? clock = null)
@@ -89,21 +92,67 @@ public sealed class DeviceServices
             ThreadPool.QueueUserWorkItem(static device => device.CachedReachability(), this, preferLocal: false);
     }
 
+    /// <summary>Reads the network interfaces (a test may stand in for the system's).</summary>
+    internal Func<NetworkReachability> ReadInterfaces { get; set; } = ReadReachability;
+
     private NetworkReachability CachedReachability()
     {
         WatchNetworkChanges();
-        var now = _clock?.RealSeconds ?? double.PositiveInfinity;
-        var changes = Volatile.Read(ref s_networkChanges);
         lock (_reachabilityGate)
         {
-            var refresh = s_noticesSupported ? RefreshWithNotices : RefreshWithoutNotices;
-            if (changes != _networkChangesSeen || !(now - _reachabilityReadAt < refresh))
+            // The first caller reads (a read ahead holds the gate meanwhile, so this waits for it).
+            if (!_haveReading)
             {
-                _networkChangesSeen = changes;
-                _reachabilityReadAt = now;
-                _reachability = ReadReachability();
+                Read();
+            }
+            else if (!_refreshing && IsStale())
+            {
+                _refreshing = true;
+                ThreadPool.QueueUserWorkItem(static device => device.Refresh(), this, preferLocal: false);
             }
             return _reachability;
+        }
+    }
+
+    private bool IsStale()
+    {
+        var now = _clock?.RealSeconds ?? double.PositiveInfinity;
+        var refresh = s_noticesSupported ? RefreshWithNotices : RefreshWithoutNotices;
+        return Volatile.Read(ref s_networkChanges) != _networkChangesSeen || !(now - _reachabilityReadAt < refresh);
+    }
+
+    private void Read()
+    {
+        _networkChangesSeen = Volatile.Read(ref s_networkChanges);
+        _reachabilityReadAt = _clock?.RealSeconds ?? double.PositiveInfinity;
+        _reachability = ReadInterfaces();
+        _haveReading = true;
+    }
+
+    private void Refresh()
+    {
+        try
+        {
+            // The interfaces are read outside the gate: a frame asking meanwhile gets the last reading.
+            var changes = Volatile.Read(ref s_networkChanges);
+            var at = _clock?.RealSeconds ?? double.PositiveInfinity;
+            var reading = ReadInterfaces();
+            lock (_reachabilityGate)
+            {
+                _networkChangesSeen = changes;
+                _reachabilityReadAt = at;
+                _reachability = reading;
+            }
+        }
+        catch (Exception e)
+        {
+            // On a worker nothing else would catch it: the last reading stands until the next try.
+            _log.Warning($"The network interfaces could not be read again ({e.Message}); keeping the last reading");
+        }
+        finally
+        {
+            lock (_reachabilityGate)
+                _refreshing = false;
         }
     }
 

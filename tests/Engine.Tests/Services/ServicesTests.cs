@@ -150,6 +150,40 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void A_stale_network_reading_is_answered_at_once_and_read_again_on_a_worker()
+    {
+        var clock = new ManualClock();
+        var device = new DeviceServices(new DeviceOptions(), new Logger(), clock);
+        var readers = new List<int>();
+        var next = NetworkReachability.ReachableViaLocalAreaNetwork;
+        using var refreshed = new ManualResetEventSlim();
+        device.ReadInterfaces = () =>
+        {
+            lock (readers)
+                readers.Add(Environment.CurrentManagedThreadId);
+            if (readers.Count > 1)
+                refreshed.Set();
+            return next;
+        };
+        var asking = Environment.CurrentManagedThreadId;
+
+        // The first question is read where it is asked; later ones reuse the reading.
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, device.InternetReachability);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, device.InternetReachability);
+        Assert.Equal([asking], readers);
+
+        // Past the refresh time the asker gets the last reading at once; the new one comes from a worker.
+        next = NetworkReachability.NotReachable;
+        clock.Advance(11);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, device.InternetReachability);
+        Assert.True(refreshed.Wait(TimeSpan.FromSeconds(10)));
+        SpinWait.SpinUntil(() => device.InternetReachability == NetworkReachability.NotReachable, TimeSpan.FromSeconds(10));
+        Assert.Equal(NetworkReachability.NotReachable, device.InternetReachability);
+        lock (readers)
+            Assert.NotEqual(asking, readers[1]);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_game_time_and_fixed_steps_while_real_time_runs()
     {
         using var harness = new EngineHarness(_ => { });

@@ -129,7 +129,10 @@ public class ConnectionDetector : Component
             yield return _waitForReachable;
 
             _probesSent++;
-            _probe = SendProbeAsync(ProbeAddress, ProbeTimeout);
+            // Started on a worker: even a request's first steps (setting up the client, the first
+            // one about 6 ms) stay off the frame.
+            var (address, timeout) = (ProbeAddress, ProbeTimeout);
+            _probe = Task.Run(() => SendProbeAsync(address, timeout));
             yield return _waitForProbe;
             var error = _probe.Result;
             _probe = null;
