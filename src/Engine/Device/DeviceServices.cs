@@ -114,35 +114,33 @@ public sealed class DeviceServices
         }
     }
 
+    private double Now => _clock?.RealSeconds ?? double.PositiveInfinity;
+
     private bool IsStale()
     {
-        var now = _clock?.RealSeconds ?? double.PositiveInfinity;
         var refresh = s_noticesSupported ? RefreshWithNotices : RefreshWithoutNotices;
-        return Volatile.Read(ref s_networkChanges) != _networkChangesSeen || !(now - _reachabilityReadAt < refresh);
+        return Volatile.Read(ref s_networkChanges) != _networkChangesSeen || !(Now - _reachabilityReadAt < refresh);
     }
 
-    private void Read()
+    /// <summary>The interfaces read now, with the change notices seen and the time it was taken at.</summary>
+    private (int Changes, double At, NetworkReachability Value) TakeReading() => (Volatile.Read(ref s_networkChanges), Now, ReadInterfaces());
+
+    private void Keep((int Changes, double At, NetworkReachability Value) reading)
     {
-        _networkChangesSeen = Volatile.Read(ref s_networkChanges);
-        _reachabilityReadAt = _clock?.RealSeconds ?? double.PositiveInfinity;
-        _reachability = ReadInterfaces();
+        (_networkChangesSeen, _reachabilityReadAt, _reachability) = reading;
         _haveReading = true;
     }
+
+    private void Read() => Keep(TakeReading());
 
     private void Refresh()
     {
         try
         {
             // The interfaces are read outside the gate: a frame asking meanwhile gets the last reading.
-            var changes = Volatile.Read(ref s_networkChanges);
-            var at = _clock?.RealSeconds ?? double.PositiveInfinity;
-            var reading = ReadInterfaces();
+            var reading = TakeReading();
             lock (_reachabilityGate)
-            {
-                _networkChangesSeen = changes;
-                _reachabilityReadAt = at;
-                _reachability = reading;
-            }
+                Keep(reading);
         }
         catch (Exception e)
         {
