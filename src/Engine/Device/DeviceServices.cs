@@ -28,9 +28,9 @@ public sealed class DeviceServices
     private readonly IClock? _clock;
     private readonly object _reachabilityGate = new();
     private NetworkReachability _reachability;
+    // Never read until the first reading replaces it.
     private double _reachabilityReadAt = double.NegativeInfinity;
     private int _networkChangesSeen = -1;
-    private bool _haveReading;
     private bool _refreshing;
     private string _clipboardText = "";
 
@@ -101,7 +101,7 @@ public sealed class DeviceServices
         lock (_reachabilityGate)
         {
             // The first caller reads (a read ahead holds the gate meanwhile, so this waits for it).
-            if (!_haveReading)
+            if (double.IsNegativeInfinity(_reachabilityReadAt))
             {
                 Read();
             }
@@ -125,11 +125,8 @@ public sealed class DeviceServices
     /// <summary>The interfaces read now, with the change notices seen and the time it was taken at.</summary>
     private (int Changes, double At, NetworkReachability Value) TakeReading() => (Volatile.Read(ref s_networkChanges), Now, ReadInterfaces());
 
-    private void Keep((int Changes, double At, NetworkReachability Value) reading)
-    {
+    private void Keep((int Changes, double At, NetworkReachability Value) reading) =>
         (_networkChangesSeen, _reachabilityReadAt, _reachability) = reading;
-        _haveReading = true;
-    }
 
     private void Read() => Keep(TakeReading());
 
